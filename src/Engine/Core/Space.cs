@@ -1,0 +1,3 @@
+namespace Kelvor.Engine.Core;
+
+public enum Space { World, Self }

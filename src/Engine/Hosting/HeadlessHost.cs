@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
+
+namespace Kelvor.Engine.Hosting;
+
+/// <summary>Runs the world's loop with no window: a fixed step on the engine clock, as fast as it can.</summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(World world, float step = 1f / 60f)
+    {
+        World = world;
+        Step = step;
+    }
+
+    public World World { get; }
+    public float Step { get; }
+
+    /// <summary>Advance the clock by measured wall time instead of the fixed step.</summary>
+    public bool RealClock { get; set; }
+
+    /// <summary>Runs up to <paramref name="frames"/> frames, stopping early when quit is asked or <paramref name="until"/> holds.</summary>
+    public int Run(int frames, Func<bool>? until = null)
+    {
+        World.MainThread.BindToCurrentThread();
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        int n = 0;
+        for (; n < frames; n++)
+        {
+            if (World.QuitRequested) break;
+            float dt = Step;
+            if (RealClock)
+            {
+                double now = sw.Elapsed.TotalSeconds;
+                dt = (float)(now - last);
+                last = now;
+            }
+            try { World.Step(dt); }
+            catch (Exception e) { Log.Error("frame threw", e); }
+            if (until != null && until()) { n++; break; }
+        }
+        return n;
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of engine real time have passed.</summary>
+    public int RunFor(float seconds) => Run(Math.Max(1, (int)MathF.Ceiling(seconds / Step)));
+
+    /// <summary>Ends the run: quit handlers run once.</summary>
+    public void Shutdown() => World.RaiseQuitting();
+}

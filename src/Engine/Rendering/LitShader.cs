@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kelvor.Engine.Rendering;
+
+/// <summary>A simple lit shader: one directional light, ambient, a colour multiplier and an emissive switch.</summary>
+public sealed class LitShader : IDisposable
+{
+    private const string Vs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 tiling;
+        uniform vec2 uvOffset;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragPos;
+        void main() {
+            fragTexCoord = vertexTexCoord * tiling + uvOffset;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragPos;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 tint;
+        uniform float emissive;
+        uniform vec3 lightDir;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main() {
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 base = tex * colDiffuse * tint;
+            vec3 n = normalize(fragNormal);
+            float diff = max(dot(n, -normalize(lightDir)), 0.0);
+            float rim = pow(1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0), 3.0) * 0.25;
+            float light = emissive > 0.5 ? 1.0 : 0.5 + 0.6 * diff + rim;
+            vec3 rgb = base.rgb * light;
+            float dist = length(viewPos - fragPos);
+            float fog = clamp(1.0 - exp(-fogDensity * dist * dist), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        }
+        """;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vs, Fs);
+        TintLoc = Raylib.GetShaderLocation(Shader, "tint");
+        EmissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");
+        LightLoc = Raylib.GetShaderLocation(Shader, "lightDir");
+        TilingLoc = Raylib.GetShaderLocation(Shader, "tiling");
+        OffsetLoc = Raylib.GetShaderLocation(Shader, "uvOffset");
+        FogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
+        FogDensityLoc = Raylib.GetShaderLocation(Shader, "fogDensity");
+        ViewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
+        SetLight(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)));
+        SetFog(new Vector3(0.5f, 0.6f, 0.7f), 0f);
+    }
+
+    public Shader Shader { get; }
+    public int TintLoc { get; }
+    public int EmissiveLoc { get; }
+    public int LightLoc { get; }
+    public int TilingLoc { get; }
+    public int OffsetLoc { get; }
+    public int FogColorLoc { get; }
+    public int FogDensityLoc { get; }
+    public int ViewPosLoc { get; }
+
+    public void SetLight(Vector3 dir) => Raylib.SetShaderValue(Shader, LightLoc, dir, ShaderUniformDataType.Vec3);
+
+    public void SetFog(Vector3 color, float density)
+    {
+        Raylib.SetShaderValue(Shader, FogColorLoc, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, FogDensityLoc, density, ShaderUniformDataType.Float);
+    }
+
+    public void SetViewPos(Vector3 p) => Raylib.SetShaderValue(Shader, ViewPosLoc, p, ShaderUniformDataType.Vec3);
+
+    public void SetSurface(Vector4 tint, bool emissive, Vector2 tiling, Vector2 offset)
+    {
+        Raylib.SetShaderValue(Shader, TintLoc, tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, EmissiveLoc, emissive ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, TilingLoc, tiling, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, OffsetLoc, offset, ShaderUniformDataType.Vec2);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,28 @@
+using Kelvor.Engine.Core;
+
+namespace Kelvor.Engine.Rendering;
+
+/// <summary>Draws a primitive mesh (unit size, centred) with a colour, a colour multiplier and an emissive flag.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public PrimitiveKind Mesh { get; set; } = PrimitiveKind.Box;
+    public ColorF Color { get; set; } = ColorF.White;
+    /// <summary>Multiplies the colour; values above 1 brighten (hit flashes use up to 2).</summary>
+    public ColorF Multiplier { get; set; } = ColorF.White;
+    public bool Emissive { get; set; }
+    /// <summary>Optional texture resource path and its tiling.</summary>
+    public string? Texture { get; set; }
+    public System.Numerics.Vector2 Tiling { get; set; } = System.Numerics.Vector2.One;
+    /// <summary>Optional model file resource path (glTF/OBJ) drawn instead of the primitive.</summary>
+    public string? Model { get; set; }
+    public bool Visible { get; set; } = true;
+
+    protected internal override void Awake() => GameObject.World.GetOrAddService(() => new MeshRendererList()).Items.Add(this);
+    protected internal override void OnDestroy() => GameObject.World.GetService<MeshRendererList>()?.Items.Remove(this);
+}
+
+/// <summary>Every mesh renderer of a world, in creation order.</summary>
+public sealed class MeshRendererList
+{
+    public readonly List<MeshRenderer> Items = new();
+}

@@ -1,0 +1,3 @@
+namespace Kelvor.Engine.Rendering;
+
+public enum PrimitiveKind { None, Box, Sphere, Cylinder, Cone, Capsule, Plane, Torus }

@@ -1,0 +1,35 @@
+using Kelvor.Engine.Diagnostics;
+using Kelvor.Engine.Resources;
+using Raylib_cs;
+
+namespace Kelvor.Engine.Rendering;
+
+/// <summary>Textures by resource path, loaded once; a missing image gives raylib's blank texture and one log line.</summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+
+    public Texture2D? Get(string path)
+    {
+        if (_textures.TryGetValue(path, out var t)) return t;
+        var file = ResourceLoader.Resolve(path, ".png", ".jpg");
+        if (file == null)
+        {
+            Log.Warn($"texture not found: '{path}'");
+            _textures[path] = null;
+            return null;
+        }
+        var tex = Raylib.LoadTexture(file);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        _textures[path] = tex;
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) if (t.HasValue) Raylib.UnloadTexture(t.Value);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,1 @@
+namespace Kelvor.Game; internal static class Placeholder { }
