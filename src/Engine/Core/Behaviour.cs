@@ -38,16 +38,26 @@ public abstract class Behaviour : IDestroyable
     /// <summary>Active and enabled in an active object.</summary>
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && GameObject.ActiveInHierarchy;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Receives a named event from an animator or another part of the object's tree.</summary>
-    protected internal virtual void OnEvent(string name, object? data) { }
+    protected virtual void OnEvent(string name, object? data) { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    /// <summary>Delivers a named event to this behaviour.</summary>
+    public void SendEvent(string name, object? data = null) => OnEvent(name, data);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 }

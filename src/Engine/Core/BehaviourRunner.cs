@@ -31,11 +31,11 @@ public sealed class BehaviourRunner
             if (!b.Started)
             {
                 b.Started = true;
-                try { b.Start(); }
+                try { b.CallStart(); }
                 catch (Exception e) { Log.Error($"{b.GetType().Name}.Start on '{b.GameObject.Name}' threw", e); }
                 if (!b.IsActiveAndEnabled) continue;
             }
-            try { b.Update(); }
+            try { b.CallUpdate(); }
             catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on '{b.GameObject.Name}' threw", e); }
         }
     }
@@ -46,7 +46,7 @@ public sealed class BehaviourRunner
         {
             var b = _snapshot[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
-            try { b.LateUpdate(); }
+            try { b.CallLateUpdate(); }
             catch (Exception e) { Log.Error($"{b.GetType().Name}.LateUpdate on '{b.GameObject.Name}' threw", e); }
         }
         Array.Clear(_snapshot, 0, _snapshotCount);

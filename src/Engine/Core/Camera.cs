@@ -33,8 +33,8 @@ public sealed class Camera : Behaviour
 
     public static IReadOnlyList<Camera> All => World.HasCurrent ? (IReadOnlyList<Camera>?)World.Current.GetService<CameraList>()?.Items ?? Array.Empty<Camera>() : Array.Empty<Camera>();
 
-    protected internal override void Awake() => GameObject.World.GetOrAddService(() => new CameraList()).Items.Add(this);
-    protected internal override void OnDestroy() => GameObject.World.GetService<CameraList>()?.Items.Remove(this);
+    protected override void Awake() => GameObject.World.GetOrAddService(() => new CameraList()).Items.Add(this);
+    protected override void OnDestroy() => GameObject.World.GetService<CameraList>()?.Items.Remove(this);
 
     private (float w, float h) ViewSize()
     {

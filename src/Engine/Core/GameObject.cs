@@ -160,7 +160,7 @@ public sealed class GameObject : IDestroyable
         b.IsDestroyed = true;
         World.Behaviours.NoteDestroyed();
         _behaviours.Remove(b);
-        if (b.Awoken) Guard(b, static x => x.OnDestroy(), "OnDestroy");
+        if (b.Awoken) Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
     }
 
     public T? GetComponent<T>() where T : class
@@ -256,7 +256,7 @@ public sealed class GameObject : IDestroyable
             if (b.IsDestroyed) continue;
             b.IsDestroyed = true;
             World.Behaviours.NoteDestroyed();
-            if (b.Awoken) Guard(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.Awoken) Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
         }
         _behaviours.Clear();
         if (_parent != null) _parent._children.Remove(this);
@@ -302,21 +302,21 @@ public sealed class GameObject : IDestroyable
     {
         if (b.Awoken) return;
         b.Awoken = true;
-        Guard(b, static x => x.Awake(), "Awake");
+        Guard(b, static x => x.CallAwake(), "Awake");
     }
 
     internal static void CallEnable(Behaviour b)
     {
         if (b.EnabledCalled) return;
         b.EnabledCalled = true;
-        Guard(b, static x => x.OnEnable(), "OnEnable");
+        Guard(b, static x => x.CallOnEnable(), "OnEnable");
     }
 
     internal static void CallDisable(Behaviour b)
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
-        Guard(b, static x => x.OnDisable(), "OnDisable");
+        Guard(b, static x => x.CallOnDisable(), "OnDisable");
     }
 
     internal static void Guard(Behaviour b, Action<Behaviour> call, string what)

@@ -17,8 +17,8 @@ public sealed class MeshRenderer : Behaviour
     public string? Model { get; set; }
     public bool Visible { get; set; } = true;
 
-    protected internal override void Awake() => GameObject.World.GetOrAddService(() => new MeshRendererList()).Items.Add(this);
-    protected internal override void OnDestroy() => GameObject.World.GetService<MeshRendererList>()?.Items.Remove(this);
+    protected override void Awake() => GameObject.World.GetOrAddService(() => new MeshRendererList()).Items.Add(this);
+    protected override void OnDestroy() => GameObject.World.GetService<MeshRendererList>()?.Items.Remove(this);
 }
 
 /// <summary>Every mesh renderer of a world, in creation order.</summary>

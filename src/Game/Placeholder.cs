@@ -1,1 +1,0 @@
-namespace Kelvor.Game; internal static class Placeholder { }

@@ -1,0 +1,106 @@
+using Kelvor.Engine.Core;
+
+namespace Kelvor.Game.Shell;
+
+/// <summary>
+/// The game's own timer, counting real time in every use so it keeps going while a battle is paused.
+/// One driver in the current scene updates all timers once per frame; timers die with their scene.
+/// </summary>
+public sealed class TimerUI
+{
+    private static TimerManagerUI? _managerUI;
+
+    public float duration;
+    public bool isLooped;
+    public bool isCompleted;
+    public bool usesRealTime;
+
+    private readonly Action? _onComplete;
+    private readonly Action<float>? _onUpdate;
+    private float _startTime;
+    private float _lastUpdateTime;
+    private float? _timeElapsedBeforeCancel;
+    private readonly IDestroyable? _autoDestroyOwner;
+    private readonly bool _hasAutoDestroyOwner;
+
+    private TimerUI(float duration, Action? onComplete, Action<float>? onUpdate, bool isLooped, bool usesRealTime, IDestroyable? owner)
+    {
+        this.duration = duration;
+        this.isLooped = isLooped;
+        this.usesRealTime = usesRealTime;
+        _onComplete = onComplete;
+        _onUpdate = onUpdate;
+        _autoDestroyOwner = owner;
+        _hasAutoDestroyOwner = owner != null;
+        _startTime = GetWorldTime();
+        _lastUpdateTime = _startTime;
+    }
+
+    public bool isCancelled => _timeElapsedBeforeCancel.HasValue;
+    public bool isOwnerDestroyed => _hasAutoDestroyOwner && (_autoDestroyOwner == null || _autoDestroyOwner.IsDestroyed);
+    public bool isDone => isCompleted || isCancelled || isOwnerDestroyed;
+    public float lastUpdateTime => _lastUpdateTime;
+
+    public static TimerUI Register(float duration, Action? onComplete, Action<float>? onUpdate = null,
+        bool isLooped = false, bool useRealTime = false, IDestroyable? autoDestroyOwner = null)
+    {
+        var manager = EnsureManager();
+        var timer = new TimerUI(duration, onComplete, onUpdate, isLooped, useRealTime, autoDestroyOwner);
+        manager.Add(timer);
+        return timer;
+    }
+
+    public static void Cancel(TimerUI? timer) => timer?.Cancel();
+
+    public void Cancel()
+    {
+        if (isDone) return;
+        _timeElapsedBeforeCancel = GetTimeElapsed();
+    }
+
+    public float GetTimeElapsed()
+    {
+        if (isCompleted || GetWorldTime() >= GetFireTime()) return duration;
+        return _timeElapsedBeforeCancel ?? GetWorldTime() - _startTime;
+    }
+
+    public float GetTimeRemaining() => duration - GetTimeElapsed();
+
+    /// <summary>The driver of the current scene, if one was made.</summary>
+    internal static TimerManagerUI? Manager => _managerUI != null && !_managerUI.IsDestroyed ? _managerUI : null;
+
+    private static TimerManagerUI EnsureManager()
+    {
+        if (_managerUI != null && !_managerUI.IsDestroyed && _managerUI.GameObject.World == World.Current) return _managerUI;
+        _managerUI = World.Current.Scenes.ActiveScene.FindRoot("TimerManagerUI")?.GetComponent<TimerManagerUI>();
+        if (_managerUI == null)
+        {
+            var go = new GameObject("TimerManagerUI");
+            _managerUI = go.AddComponent<TimerManagerUI>();
+        }
+        return _managerUI;
+    }
+
+    private float GetWorldTime()
+    {
+        var clock = World.Current.Clock;
+        return usesRealTime ? (float)clock.RealTime : (float)clock.Time;
+    }
+
+    private float GetFireTime() => _startTime + duration;
+
+    internal void Update()
+    {
+        if (isDone) return;
+        _lastUpdateTime = GetWorldTime();
+        _onUpdate?.Invoke(GetTimeElapsed());
+        // deliberately no re-check of cancellation here: a timer cancelled by its own update action in its
+        // due frame still completes in that frame
+        if (GetWorldTime() >= GetFireTime())
+        {
+            _onComplete?.Invoke();
+            if (isLooped) _startTime = GetWorldTime();
+            else isCompleted = true;
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using Kelvor.Engine.Core;
+
+namespace Kelvor.Engine.Tests.Core;
+
+public class LifeCycleTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Awakes, Enables, Disables, Starts, Updates, Lates, Destroys;
+        public Action? OnUpdate;
+        protected override void Awake() => Awakes++;
+        protected override void OnEnable() => Enables++;
+        protected override void OnDisable() => Disables++;
+        protected override void Start() => Starts++;
+        protected override void Update() { Updates++; OnUpdate?.Invoke(); }
+        protected override void LateUpdate() => Lates++;
+        protected override void OnDestroy() => Destroys++;
+    }
+
+    private sealed class Marker : Behaviour { }
+
+    [Fact]
+    public void Activation_runs_every_time_and_destruction_once()
+    {
+        var w = World.Create(1);
+        var o = new GameObject("o");
+        var c = o.AddComponent<Counter>();
+        w.Step(0.016f);
+        o.SetActive(false);
+        w.Step(0.016f);
+        o.SetActive(true);
+        w.Step(0.016f);
+        o.Destroy();
+        o.Destroy();
+        w.Step(0.016f);
+
+        Assert.Equal(1, c.Awakes);
+        Assert.Equal(2, c.Enables);
+        Assert.Equal(2, c.Disables);
+        Assert.Equal(1, c.Starts);
+        Assert.Equal(2, c.Updates);
+        Assert.Equal(2, c.Lates);
+        Assert.Equal(1, c.Destroys);
+        Assert.True(c.IsDestroyed);
+        Assert.False(Alive.Is(o));
+    }
+
+    [Fact]
+    public void Destroying_a_parent_destroys_children_and_inactive_parent_silences_them()
+    {
+        var w = World.Create(1);
+        var root = new GameObject("root");
+        var mid = new GameObject("mid", root);
+        var leaf = new GameObject("leaf", mid);
+        var c = leaf.AddComponent<Counter>();
+        root.SetActive(false);
+        w.Step(0.016f);
+        Assert.Equal(0, c.Updates);
+        Assert.Equal(1, c.Disables);
+        root.SetActive(true);
+        w.Step(0.016f);
+        Assert.Equal(1, c.Updates);
+        root.Destroy();
+        Assert.True(mid.IsDestroyed);
+        Assert.True(leaf.IsDestroyed);
+        Assert.Equal(1, c.Destroys);
+        Assert.Null(w.Scenes.FindRoot("root"));
+    }
+
+    [Fact]
+    public void Behaviours_added_and_removed_during_a_frame_are_safe()
+    {
+        var w = World.Create(1);
+        var o = new GameObject("o");
+        var first = o.AddComponent<Counter>();
+        Counter? added = null;
+        first.OnUpdate = () =>
+        {
+            if (added == null) added = o.AddComponent<Counter>();
+            else if (!added.IsDestroyed) o.RemoveComponent(added);
+        };
+        w.Step(0.016f); // added now, updated from the next frame
+        Assert.Equal(0, added!.Updates);
+        Assert.Equal(1, added.Enables);
+        w.Step(0.016f); // removed before its update in this frame
+        Assert.Equal(0, added.Updates);
+        Assert.Equal(1, added.Destroys);
+        Assert.Same(first, o.GetComponent<Counter>());
+    }
+
+    [Fact]
+    public void Components_are_found_in_children_and_ancestors_within_levels()
+    {
+        World.Create(1);
+        var top = new GameObject("top");
+        top.AddComponent<Marker>();
+        var a = new GameObject("a", top);
+        var b = new GameObject("b", a);
+        var leaf = new GameObject("leaf", b);
+        var deep = leaf.AddComponent<Counter>();
+
+        Assert.Same(deep, top.GetComponentInChildren<Counter>());
+        Assert.NotNull(leaf.GetComponentInParent<Marker>(3));
+        Assert.Null(leaf.GetComponentInParent<Marker>(2));
+        Assert.Same(top, leaf.Ancestor(3));
+        Assert.Same(leaf, top.Find("a/b/leaf"));
+        b.SetActive(false);
+        Assert.Null(top.GetComponentInChildren<Counter>());
+        Assert.Same(deep, top.GetComponentInChildren<Counter>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Opening_a_scene_keeps_persistent_objects_and_drops_the_rest()
+    {
+        var w = World.Create(1);
+        var built = new List<string>();
+        w.Scenes.Register("Next", s => { built.Add(s.Name); _ = new GameObject("fromBuilder"); });
+        var keep = new GameObject("keep");
+        var keepChild = new GameObject("keepChild", keep);
+        GameObject.DontDestroyOnLoad(keep);
+        var drop = new GameObject("drop");
+        var dropped = drop.AddComponent<Counter>();
+        var kept = keepChild.AddComponent<Counter>();
+
+        var asker = new GameObject("asker").AddComponent<Counter>();
+        asker.OnUpdate = () => w.Scenes.LoadScene("Next");
+        w.Step(0.016f);
+
+        Assert.Equal("Next", w.Scenes.ActiveScene.Name);
+        Assert.Equal(new[] { "Next" }, built);
+        Assert.True(drop.IsDestroyed);
+        Assert.Equal(1, dropped.Destroys);
+        Assert.False(keep.IsDestroyed);
+        Assert.Equal(0, kept.Destroys);
+        Assert.NotNull(w.Scenes.FindRoot("keep"));
+        Assert.NotNull(w.Scenes.FindRoot("fromBuilder"));
+        Assert.Null(w.Scenes.FindRoot("drop"));
+    }
+
+    [Fact]
+    public void A_throwing_behaviour_is_logged_and_the_frame_goes_on()
+    {
+        var w = World.Create(1);
+        var errors = new List<string>();
+        void Sink(Kelvor.Engine.Diagnostics.LogLevel l, string m) { if (l == Kelvor.Engine.Diagnostics.LogLevel.Error) errors.Add(m); }
+        Kelvor.Engine.Diagnostics.Log.AddSink(Sink);
+        try
+        {
+            var bad = new GameObject("bad").AddComponent<Counter>();
+            bad.OnUpdate = () => throw new InvalidOperationException("boom");
+            var good = new GameObject("good").AddComponent<Counter>();
+            w.Step(0.016f);
+            w.Step(0.016f);
+            Assert.Equal(2, good.Updates);
+            Assert.Equal(2, errors.Count(e => e.Contains("boom")));
+        }
+        finally { Kelvor.Engine.Diagnostics.Log.RemoveSink(Sink); }
+    }
+}
