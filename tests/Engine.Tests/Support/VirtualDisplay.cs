@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Kelvor.Tests.Support;
 
@@ -11,6 +12,17 @@ public static class VirtualDisplay
     private static readonly object Gate = new();
     private static Process? _xvfb;
     private static bool _ready;
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int NativeSetEnv(string name, string value, int overwrite);
+
+    // native code (GLFW, Mesa) reads the C environment, which Environment.SetEnvironmentVariable does not touch
+    private static void SetEnv(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        try { NativeSetEnv(name, value, 1); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     public static string ArtifactsDir
     {
@@ -28,7 +40,7 @@ public static class VirtualDisplay
         lock (Gate)
         {
             if (_ready) return;
-            Environment.SetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE", "1");
+            SetEnv("LIBGL_ALWAYS_SOFTWARE", "1");
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
                 _ready = true;
@@ -52,7 +64,7 @@ public static class VirtualDisplay
                     Thread.Sleep(50);
                 if (p.HasExited) continue;
                 _xvfb = p;
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+                SetEnv("DISPLAY", $":{n}");
                 AppDomain.CurrentDomain.ProcessExit += (_, _) =>
                 {
                     try { if (!_xvfb.HasExited) _xvfb.Kill(); } catch { }
