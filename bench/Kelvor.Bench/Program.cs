@@ -1,1 +1,14 @@
-Console.WriteLine("bench");
+using Kelvor.Bench;
+
+// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine]
+var which = args.Length > 0 ? args[0] : "engine";
+switch (which)
+{
+    case "engine":
+        EngineFrameBench.Run();
+        break;
+    default:
+        Console.Error.WriteLine($"unknown benchmark '{which}' (known: engine)");
+        return 2;
+}
+return 0;

@@ -1,1 +1,56 @@
-Console.WriteLine("Kelvor");
+using System.Runtime.InteropServices;
+using Kelvor;
+using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
+using Kelvor.Engine.Hosting;
+
+var options = LaunchOptions.Parse(args);
+if (options.Error != null)
+{
+    Console.Error.WriteLine(options.Error);
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+
+AppPaths.OverrideDataDirectory(options.DataDir);
+Log.OpenFile(Path.Combine(AppPaths.DataDirectory, "kelvor.log"));
+Log.Info($"Kelvor starting; data folder {AppPaths.DataDirectory}");
+
+var world = World.Create();
+// a stop request (Ctrl+C, SIGTERM) ends the loop so quit handlers can flush the save
+using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; world.RequestQuit(); });
+using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; world.RequestQuit(); });
+
+try
+{
+    GameBoot.Boot(world, options.Server);
+    if (options.Headless)
+    {
+        var host = new HeadlessHost(world);
+        host.Run(options.Frames);
+        host.Shutdown();
+    }
+    else
+    {
+        using var host = new WindowHost(world, "Kelvor");
+        host.Open();
+        host.Run();
+    }
+}
+catch (Exception e)
+{
+    Log.Error("Kelvor stopped on an error", e);
+    world.RaiseQuitting();
+    return 1;
+}
+finally
+{
+    Log.Info("Kelvor stopped");
+    Log.CloseFile();
+}
+return 0;
