@@ -1,0 +1,18 @@
+namespace Kelvor.Game.Data;
+
+/// <summary>One filled identify slot: slot number, the package's quality and when it was put in (seconds).</summary>
+public sealed class IdentifyGird
+{
+    public int idx;
+    public int quality;
+    public int addBoxAt;
+
+    public IdentifyGird() { }
+
+    public IdentifyGird(int idx, int quality, int addBoxAt)
+    {
+        this.idx = idx;
+        this.quality = quality;
+        this.addBoxAt = addBoxAt;
+    }
+}

@@ -1,0 +1,242 @@
+using System.Net.Http.Headers;
+using Kelvor.Engine.Async;
+using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
+using Kelvor.Game.Data;
+
+namespace Kelvor.Game.Platform;
+
+/// <summary>
+/// The game-server client: a login at start-up and an upload of the whole record on pause and quit. Every
+/// request resolves exactly once, with the reply text or with null (error, HTTP error status, or 5 s of real
+/// time without an answer, whichever comes first). Nothing here throws to its callers.
+/// </summary>
+public sealed class NetWorkManager
+{
+    public const string ContentTypeValue = "application/json;charset=utf-8";
+    public const float TimeoutSeconds = 5f;
+    public const string SuccessLine = "Form upload complete!";
+
+    private static NetWorkManager? _instance;
+    private static readonly HttpClient SharedHttp = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        ConnectTimeout = TimeSpan.FromSeconds(30),
+    });
+
+    private readonly HttpClient _http;
+    private readonly Dictionary<string, Promise<string?>> _routerPromise = new(StringComparer.Ordinal);
+    private readonly List<Deadline> _deadlines = new();
+    // the request header shared by every request; "stamp" is rewritten at each send
+    private readonly OrderedDictionary<string, object?> _header = new(StringComparer.Ordinal);
+    private World? _tickWorld;
+    private Action? _tick;
+    private int _keySerial;
+
+    private readonly struct Deadline
+    {
+        public Deadline(string key, double due) { Key = key; Due = due; }
+        public string Key { get; }
+        public double Due { get; }
+    }
+
+    public NetWorkManager(HttpClient? http = null)
+    {
+        _http = http ?? SharedHttp;
+        _header["game"] = "kelvor";
+        _header["channel"] = "android";
+        _header["gameVer"] = GameVersion;
+        _header["stamp"] = 0L;
+    }
+
+    public static NetWorkManager Instance => _instance ??= new NetWorkManager();
+
+    /// <summary>Replaces the process-wide client (tests); null makes a fresh one on next use.</summary>
+    public static void ResetInstance(NetWorkManager? replacement = null) => _instance = replacement;
+
+    /// <summary>The game's version number sent as "gameVer".</summary>
+    public static int GameVersion { get; set; } = 24;
+
+    /// <summary>The server base address (ending in "weapp/"); null or empty means offline.</summary>
+    public Func<string?> BaseAddress { get; set; } = () => null;
+
+    /// <summary>The analytics device identifier sent with the login.</summary>
+    public Func<string> DeviceId { get; set; } = () => "";
+
+    /// <summary>Where the upload takes the record from.</summary>
+    public Func<IServerCopySource?> Record { get; set; } = () => null;
+
+    /// <summary>The HTTP exchange of the most recent request (tests wait on it; quitting waits on uploads).</summary>
+    internal Task LastExchange { get; private set; } = Task.CompletedTask;
+
+    internal int PendingCount => _routerPromise.Count;
+    internal bool IsPending(string key) => _routerPromise.ContainsKey(key);
+    internal IReadOnlyCollection<string> PendingKeys => _routerPromise.Keys;
+
+    /// <summary>Sends the login; resolves with the reply text, or null on any failure or after 5 s.</summary>
+    public Promise<string?> Login()
+    {
+        try
+        {
+            string? url = RouteUrl(ServerRouter.loginserver);
+            if (url == null) return Promise<string?>.Resolved(null);
+            var data = new OrderedDictionary<string, object?>(StringComparer.Ordinal) { ["code"] = DeviceId() ?? "" };
+            var promise = new Promise<string?>();
+            string key = MakeKey(ServerRouter.loginserver);
+            _routerPromise[key] = promise;
+            LastExchange = SendRequest(url, data, key);
+            return promise;
+        }
+        catch (Exception e)
+        {
+            Log.Error("[net] login could not be sent", e);
+            return Promise<string?>.Resolved(null);
+        }
+    }
+
+    /// <summary>Uploads the whole record when the player has a server uid; the reply is not used.
+    /// Returns the HTTP exchange so that quitting can wait for it a little.</summary>
+    public Task Offline()
+    {
+        try
+        {
+            string? url = RouteUrl(ServerRouter.offline);
+            if (url == null) return Task.CompletedTask;
+            var record = Record();
+            if (record == null || record.ServerUid <= 0) return Task.CompletedTask;
+            var data = new OrderedDictionary<string, object?>(StringComparer.Ordinal)
+            {
+                ["playerData"] = record.CreateAllPlayerSaveData(),
+                ["playerUid"] = record.ServerUid,
+            };
+            var promise = new Promise<string?>();
+            string key = MakeKey(ServerRouter.offline);
+            _routerPromise[key] = promise;
+            var exchange = SendRequest(url, data, key);
+            LastExchange = exchange;
+            return exchange;
+        }
+        catch (Exception e)
+        {
+            Log.Error("[net] upload could not be sent", e);
+            return Task.CompletedTask;
+        }
+    }
+
+    /// <summary>Resolves the pending request of <paramref name="router"/>; a second answer finds nothing.</summary>
+    public void OnResponse(string router, string? data)
+    {
+        if (!_routerPromise.Remove(router, out var promise)) return;
+        promise.Resolve(data);
+    }
+
+    private string MakeKey(ServerRouter route)
+    {
+        string key = route + Now().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // two requests of one route in the same millisecond must not orphan the first one's promise
+        if (_routerPromise.ContainsKey(key)) key = key + "#" + (++_keySerial).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return key;
+    }
+
+    private static long Now() => World.HasCurrent ? World.Current.Clock.UtcNowMs : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    private string? RouteUrl(ServerRouter route)
+    {
+        string? baseAddress = null;
+        try { baseAddress = BaseAddress(); }
+        catch (Exception e) { Log.Error("[net] server address unavailable", e); }
+        if (string.IsNullOrWhiteSpace(baseAddress)) return null; // offline: nothing to wait for
+        string url = baseAddress + route;
+        if (!IsAllowedAddress(url, out string reason))
+        {
+            Log.Error("[net] refusing server address " + url + ": " + reason);
+            return null;
+        }
+        return url;
+    }
+
+    /// <summary>The record travels in the body, so only https is allowed, except loopback for local testing.</summary>
+    internal static bool IsAllowedAddress(string url, out string reason)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            reason = "not an absolute address";
+            return false;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttps) { reason = ""; return true; }
+        if (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback) { reason = ""; return true; }
+        reason = "only https is allowed (http only on loopback)";
+        return false;
+    }
+
+    private Task SendRequest(string url, OrderedDictionary<string, object?> data, string key)
+    {
+        var world = World.Current;
+        _header["stamp"] = world.Clock.UtcNowMs;
+        var envelope = new OrderedDictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["data"] = data,
+            ["header"] = _header,
+        };
+        // serialised now, so each body carries its own stamp
+        byte[] body = RecordJson.SerializeToUtf8(envelope);
+        ArmTimeout(world, key);
+        var queue = world.MainThread;
+        return Task.Run(async () =>
+        {
+            string? result = null;
+            try
+            {
+                using var content = new ByteArrayContent(body);
+                content.Headers.Remove("Content-Type");
+                content.Headers.TryAddWithoutValidation("Content-Type", ContentTypeValue);
+                using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+                using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode)
+                {
+                    Log.Warn("[net] " + url + " answered HTTP " + ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + response.ReasonPhrase);
+                }
+                else
+                {
+                    result = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                    Log.Info(SuccessLine);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Warn("[net] " + url + " failed: " + e.Message);
+                result = null;
+            }
+            queue.Post(() => OnResponse(key, result));
+        });
+    }
+
+    // The time-out lives on the engine's per-frame work, not on a scene's timers, so a scene change or a
+    // cleared timer list never leaves a request waiting forever.
+    private void ArmTimeout(World world, string key)
+    {
+        if (!ReferenceEquals(_tickWorld, world))
+        {
+            _deadlines.Clear();
+            _tickWorld = world;
+            _tick ??= Tick;
+            world.AddSystem(FramePhase.EarlyUpdate, _tick);
+        }
+        _deadlines.Add(new Deadline(key, world.Clock.RealTime + TimeoutSeconds));
+    }
+
+    private void Tick()
+    {
+        var world = _tickWorld;
+        if (world == null || !World.HasCurrent || !ReferenceEquals(World.Current, world) || _deadlines.Count == 0) return;
+        double now = world.Clock.RealTime + 1e-6;
+        int w = 0;
+        for (int r = 0; r < _deadlines.Count; r++)
+        {
+            var d = _deadlines[r];
+            if (d.Due <= now) OnResponse(d.Key, null);
+            else _deadlines[w++] = d;
+        }
+        if (w < _deadlines.Count) _deadlines.RemoveRange(w, _deadlines.Count - w);
+    }
+}
