@@ -1,0 +1,36 @@
+namespace Kelvor.Game.Data;
+
+/// <summary>Run powers; the value is the run-power record id.</summary>
+public enum RogueLikeType
+{
+    BulletPower = 1,
+    WeaponHarmPower = 2,
+    WeaponHzPower = 3,
+    WeaponLiveTimePower = 4,
+    WeaponAcrossPower = 5,
+    HpRecoverPower = 6,
+    HpMaxPower = 7,
+    BulletFire = 8,
+    BulletLightning = 9,
+    BulletDu = 10,
+    BulletRecoverHp = 11,
+    PlayerDouble = 12,
+    WeaponCirtPower = 13,
+    LittleWeapnHarmPower = 14,
+    LittleWeaponHzPower = 15,
+    LittleHpMaxPower = 16,
+    LittleWeaponCirtPower = 17,
+    BulletForward = 18,
+    BulletSlant = 19,
+    Shield = 20,
+    Knife = 21,
+    Gear = 22,
+    LightningWall = 23,
+    SubweaponLaser = 24,
+    SubweaponLightningBall = 25,
+    SubweaponPulse = 26,
+    SubweaponFollowRocket = 27,
+    SubweaponGrenade = 28,
+    SubweaponPowerUp = 29,
+    SubweaponNumUp = 30,
+}

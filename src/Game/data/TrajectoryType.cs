@@ -1,0 +1,36 @@
+namespace Kelvor.Game.Data;
+
+/// <summary>Shot patterns and bullet paths; bullets exist for 0..24 only.</summary>
+public enum TrajectoryType
+{
+    I = 0,
+    SingleFire = 1,
+    ContinueFire = 2,
+    Circle = 3,
+    Line = 4,
+    LockShoot = 5,
+    LightningLine = 6,
+    Z = 7,
+    Alpha = 8,
+    Cross = 9,
+    Square = 10,
+    Triangle = 11,
+    RtoZDiamond = 12,
+    RtoZOval = 13,
+    RtoZRound = 14,
+    RtoZSquare = 15,
+    SplitCross = 16,
+    SplitRound = 17,
+    SpeedSnipe = 18,
+    SquareBack = 19,
+    TriangleBack = 20,
+    CircleLittle = 21,
+    LineTwo = 22,
+    LineThree = 23,
+    Retangle = 24,
+    Mortar = 25,
+    Flame = 26,
+    Pretend = 27,
+    SoundWave = 28,
+    EnergyArea = 29,
+}
