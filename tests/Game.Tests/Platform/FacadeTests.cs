@@ -90,8 +90,13 @@ public sealed class FacadeTests : IDisposable
         string? read = null, missing = null;
         facade.GetItem("PLAYER_SAVE_DUNGEON_INFO", "").Then(v => read = v);
         facade.GetItem("NOPE", "dflt").Then(v => missing = v);
-        var host = new Kelvor.Engine.Hosting.HeadlessHost(_world);
-        host.Run(600, () => read != null && missing != null);
+        // the read runs on a pool thread; frames drain its posted result
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while ((read == null || missing == null) && DateTime.UtcNow < deadline)
+        {
+            _world.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
         Assert.Equal("{\"a\":1}", read);
         Assert.Equal("dflt", missing);
     }
