@@ -32,7 +32,20 @@ public static class DungeonLoader
     {
         var path = ResourcePath(id);
         var text = ResourceLoader.LoadText(path);
-        var info = text == null ? Failed("level " + Num(id) + ": file " + path + " is missing") : Parse(text, id);
+        if (text == null)
+        {
+            var failed = Failed("level " + Num(id) + ": file " + path + " is missing");
+            failed.basicDungeonIdx = id;
+            failed.basicDungeon = data?.getBasicDungeon(id);
+            return failed;
+        }
+        return ReadDungeonInfo(text, id, data);
+    }
+
+    /// <summary>Steps of <see cref="LoadDungeonInfo"/> after the file is read: parse, set id and row, bind, sort.</summary>
+    public static DungeonInfoVO ReadDungeonInfo(string? text, int id, OruGameData? data)
+    {
+        var info = Parse(text, id);
         info.basicDungeonIdx = id;
         info.basicDungeon = data?.getBasicDungeon(id);
         Bind(info, data);

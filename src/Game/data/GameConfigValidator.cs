@@ -32,8 +32,11 @@ internal static class GameConfigValidator
             var r = d.weapon.Get(id);
             if (r != null) IntList(errors, d.weapon, id, "expList", r.expList);
             var damping = d.weapon_damping.Get(id);
-            if (damping != null && !ConfigArrays.TryParseRows(damping, 3, 4, out _, out var err))
+            if (damping == null) continue;
+            if (!ConfigArrays.TryParseRows(damping, 3, 4, out var steps, out var err))
                 errors.Add(Member(d.weapon_damping.MemberName(id)) + " " + err + " (a damping list is [[distancePercent, type, maxPercent(, minPercent)], ...])");
+            else if (Array.Exists(steps, s => s[0] < 0f || s[0] > 1f))
+                errors.Add(Member(d.weapon_damping.MemberName(id)) + " has a distancePercent outside 0..1 (it is a share of the flight)");
         }
         for (int id = 1; id <= d.equip.Count; id++)
         {
