@@ -156,6 +156,7 @@ public sealed class RewardedAdManager : Behaviour
 
     private void OnFailedToLoad(IRewardedAd ad, string message)
     {
+        if (!mIsLoadingAd) return; // a load result counts once, while its load runs
         Log.Warn("[ads] advert failed to load: " + message);
         mIsLoadingAd = false;
         ScheduleRetry();
