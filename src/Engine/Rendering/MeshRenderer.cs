@@ -16,6 +16,8 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Optional model file resource path (glTF/OBJ) drawn instead of the primitive.</summary>
     public string? Model { get; set; }
     public bool Visible { get; set; } = true;
+    /// <summary>Additive surfaces add light and never hide what is behind them (glows).</summary>
+    public BlendMode Blend { get; set; } = BlendMode.Alpha;
 
     protected override void Awake() => GameObject.World.GetOrAddService(() => new MeshRendererList()).Items.Add(this);
     protected override void OnDestroy() => GameObject.World.GetService<MeshRendererList>()?.Items.Remove(this);

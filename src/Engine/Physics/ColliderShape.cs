@@ -1,0 +1,3 @@
+namespace Kelvor.Engine.Physics;
+
+public enum ColliderShape { Sphere, Box }

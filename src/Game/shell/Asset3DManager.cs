@@ -1,0 +1,153 @@
+using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
+using Kelvor.Engine.Effects;
+using Kelvor.Engine.Messaging;
+using Kelvor.Engine.Scene3D;
+
+namespace Kelvor.Game.Shell;
+
+/// <summary>
+/// The cache of 3D templates by key, filled from a queue one template at a time. Progress goes out as
+/// messages: "ONE_PRELOADED" with [done, total] after each stored template and "PRELOAD_COMPLETE" when the
+/// queue is empty (each 0.02 s after the step). A second <see cref="LoadAll"/> while a batch runs only
+/// updates the total: two chains would store templates under each other's keys.
+/// </summary>
+public sealed class Asset3DManager
+{
+    public const float MessageDelay = 0.02f;
+    private static readonly string OneLoaded = nameof(Asset3DManagerEvent.ONE_LOADED);
+    private static readonly string OnePreloaded = nameof(Asset3DManagerEvent.ONE_PRELOADED);
+    private static readonly string PreloadComplete = nameof(Asset3DManagerEvent.PRELOAD_COMPLETE);
+    private static Asset3DManager? _instance;
+
+    private int _totalNum;
+    /// <summary>Loaded templates by key; an entry is null when its resource did not load.</summary>
+    public readonly Dictionary<string, Template3D?> AllAssets = new(StringComparer.Ordinal);
+    private readonly List<(string key, string url)> _assetsQueue = new();
+    /// <summary>The host the loading runs on (set by <see cref="Asset3DManagerHook"/>).</summary>
+    public Asset3DManagerHook? mb;
+
+    private readonly Action<Message> _onOneLoaded;
+    private readonly HashSet<string> _warnedMissing = new(StringComparer.Ordinal);
+    private World? _world;
+    private bool _loading;
+    private bool _warnedNoHost;
+
+    private Asset3DManager()
+    {
+        _onOneLoaded = OnOneLoaded;
+        Bind();
+    }
+
+    public static Asset3DManager Instance => _instance ??= new Asset3DManager();
+    public static bool HasInstance => _instance != null;
+
+    /// <summary>Drops the instance and its cache (tests).</summary>
+    public static void ResetForTests()
+    {
+        if (_instance?._world != null) _instance._world.Messages.RemoveListener(OneLoaded, _instance._onOneLoaded);
+        _instance = null;
+    }
+
+    public int TotalNum => _totalNum;
+    public int QueueCount => _assetsQueue.Count;
+    public bool IsLoading => _loading;
+
+    /// <summary>Queues a template unless its key is already loaded or queued.</summary>
+    public void AddAsset(string key, string url)
+    {
+        if (AllAssets.ContainsKey(key)) return;
+        foreach (var (k, _) in _assetsQueue)
+            if (string.Equals(k, key, StringComparison.Ordinal)) return;
+        _assetsQueue.Add((key, url));
+    }
+
+    public void LoadAll()
+    {
+        Bind();
+        _totalNum = _assetsQueue.Count;
+        if (_loading) return;
+        LoadNext();
+    }
+
+    /// <summary>True when the key holds a loaded template.</summary>
+    public bool HasAsset(string key) => AllAssets.TryGetValue(key, out var t) && t != null;
+
+    /// <summary>A new instance of the key's template, or null (logged once per key) when it is unknown or empty.</summary>
+    public GameObject? Instantiate(string key)
+    {
+        if (AllAssets.TryGetValue(key, out var t) && t != null) return t.Instantiate();
+        if (_warnedMissing.Add(key)) Log.Warn($"3D template '{key}' is not loaded; nothing made");
+        return null;
+    }
+
+    /// <summary>Makes sky material <paramref name="idx"/> of the host the scene's sky.</summary>
+    public void SetSkyBox(int idx)
+    {
+        var host = mb;
+        if (!Alive.Is(host) || host == null)
+        {
+            Log.Warn("no preloader host: the sky stays as it is");
+            return;
+        }
+        var mats = host.skyBoxMaterial;
+        if (idx < 0 || idx >= mats.Length)
+        {
+            Log.Warn($"sky material {idx} does not exist ({mats.Length} set)");
+            return;
+        }
+        Skybox.Of(host.GameObject.World).Material = mats[idx];
+    }
+
+    private void Bind()
+    {
+        if (!World.HasCurrent) return;
+        var w = World.Current;
+        if (ReferenceEquals(_world, w)) return;
+        // a new world (tests) starts without the old one's chain
+        _world?.Messages.RemoveListener(OneLoaded, _onOneLoaded);
+        _world = w;
+        _loading = false;
+        w.Messages.AddListener(OneLoaded, _onOneLoaded);
+    }
+
+    private void LoadNext()
+    {
+        var messages = _world!.Messages;
+        if (_assetsQueue.Count == 0)
+        {
+            _loading = false;
+            messages.Send(PreloadComplete, null, null, MessageDelay);
+            return;
+        }
+        _loading = true;
+        if (!Alive.Is(mb) && !_warnedNoHost)
+        {
+            _warnedNoHost = true;
+            Log.Warn("the 3D preloader runs without its host object");
+        }
+        var (key, url) = _assetsQueue[0];
+        if (AllAssets.TryGetValue(key, out var have))
+        {
+            messages.Send(OneLoaded, have, null, MessageDelay);
+            return;
+        }
+        var world = _world;
+        TemplateLoader.LoadAsync(url).Then(t =>
+        {
+            if (!ReferenceEquals(_world, world) || !ReferenceEquals(_instance, this)) return;
+            if (t == null) Log.Warn($"3D template '{key}' ({url}) did not load; stored empty");
+            world.Messages.Send(OneLoaded, t, null, MessageDelay);
+        });
+    }
+
+    private void OnOneLoaded(Message m)
+    {
+        if (_assetsQueue.Count == 0 || !_loading) return;
+        var (key, _) = _assetsQueue[0];
+        AllAssets[key] = m.Data as Template3D;
+        _assetsQueue.RemoveAt(0);
+        _world!.Messages.Send(OnePreloaded, new[] { _totalNum - _assetsQueue.Count, _totalNum }, null, MessageDelay);
+        LoadNext();
+    }
+}
