@@ -41,10 +41,10 @@ public sealed class Animator : Behaviour
     /// <summary>A one-shot clip that reached its end.</summary>
     public bool IsFinished => _state != null && !_state.Clip.Loop && _time >= _state.Clip.Length;
 
-    protected internal override void Awake() => AnimationSystem.Of(GameObject.World).Add(this);
-    protected internal override void OnDestroy() => GameObject.World.GetService<AnimationSystem>()?.Remove(this);
+    protected override void Awake() => AnimationSystem.Of(GameObject.World).Add(this);
+    protected override void OnDestroy() => GameObject.World.GetService<AnimationSystem>()?.Remove(this);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var def = Controller?.DefaultState;
         if (def != null) Play(def);
@@ -145,7 +145,7 @@ public sealed class Animator : Behaviour
         {
             var b = list[i];
             if (b == this || !b.IsActiveAndEnabled) continue;
-            try { b.OnEvent(e.Name, e.Data); }
+            try { b.SendEvent(e.Name, e.Data); }
             catch (Exception ex) { Log.Error($"animation event '{e.Name}' on '{GameObject.Name}' threw", ex); }
             if (GameObject.IsDestroyed) return;
         }

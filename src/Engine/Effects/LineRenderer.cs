@@ -55,8 +55,8 @@ public sealed class LineRenderer : Behaviour
     /// <summary>Point i in world space.</summary>
     public Vector3 WorldPoint(int i) => WorldSpace ? _points[i] : Transform.TransformPoint(_points[i]);
 
-    protected internal override void Awake() => EffectsSystem.Of(GameObject.World).Lines.Add(this);
-    protected internal override void OnDestroy() => GameObject.World.GetService<EffectsSystem>()?.Lines.Remove(this);
+    protected override void Awake() => EffectsSystem.Of(GameObject.World).Lines.Add(this);
+    protected override void OnDestroy() => GameObject.World.GetService<EffectsSystem>()?.Lines.Remove(this);
 
     internal void Tick(float dt)
     {

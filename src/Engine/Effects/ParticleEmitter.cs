@@ -60,20 +60,20 @@ public sealed class ParticleEmitter : Behaviour
         return _size[i] * (1f + (_settings.SizeEndFactor - 1f) * f);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_pos.Length == 0) Allocate();
         EffectsSystem.Of(GameObject.World).Emitters.Add(this);
     }
 
-    protected internal override void OnDestroy() => GameObject.World.GetService<EffectsSystem>()?.Emitters.Remove(this);
+    protected override void OnDestroy() => GameObject.World.GetService<EffectsSystem>()?.Emitters.Remove(this);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_settings.PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _emitting = false;
         _count = 0;

@@ -38,9 +38,9 @@ public sealed class TrailRenderer : Behaviour
 
     public void Clear() => _count = 0;
 
-    protected internal override void Awake() => EffectsSystem.Of(GameObject.World).Trails.Add(this);
-    protected internal override void OnDestroy() => GameObject.World.GetService<EffectsSystem>()?.Trails.Remove(this);
-    protected internal override void OnEnable() => Clear();
+    protected override void Awake() => EffectsSystem.Of(GameObject.World).Trails.Add(this);
+    protected override void OnDestroy() => GameObject.World.GetService<EffectsSystem>()?.Trails.Remove(this);
+    protected override void OnEnable() => Clear();
 
     internal void Tick(float dt)
     {

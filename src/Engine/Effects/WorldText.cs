@@ -12,6 +12,6 @@ public sealed class WorldText : Behaviour
     public ColorF FaceColor { get; set; } = ColorF.White;
     public ColorF OutlineColor { get; set; } = ColorF.Black.WithAlpha(0.8f);
 
-    protected internal override void Awake() => EffectsSystem.Of(GameObject.World).Texts.Add(this);
-    protected internal override void OnDestroy() => GameObject.World.GetService<EffectsSystem>()?.Texts.Remove(this);
+    protected override void Awake() => EffectsSystem.Of(GameObject.World).Texts.Add(this);
+    protected override void OnDestroy() => GameObject.World.GetService<EffectsSystem>()?.Texts.Remove(this);
 }

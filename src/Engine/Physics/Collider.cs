@@ -28,8 +28,8 @@ public sealed class Collider : Behaviour
     /// <summary>Takes part in contacts and ray casts now.</summary>
     public bool IsLive => !IsDestroyed && Enabled && GameObject != null && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
 
-    protected internal override void Awake() => PhysicsWorld.Of(GameObject.World).Add(this);
-    protected internal override void OnDestroy() => GameObject.World.GetService<PhysicsWorld>()?.Remove(this);
+    protected override void Awake() => PhysicsWorld.Of(GameObject.World).Add(this);
+    protected override void OnDestroy() => GameObject.World.GetService<PhysicsWorld>()?.Remove(this);
 
     /// <summary>World centre, and radius (sphere) or half extents (box), with the world rotation.</summary>
     internal void GetWorldShape(out Vector3 centre, out Quaternion rotation, out Vector3 half, out float radius)

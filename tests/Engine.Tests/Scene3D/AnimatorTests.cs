@@ -127,7 +127,7 @@ public sealed class AnimatorTests
         public readonly List<string?> Data = new();
         public string? DestroyOn;
 
-        protected internal override void OnEvent(string name, object? data)
+        protected override void OnEvent(string name, object? data)
         {
             Names.Add(name);
             Data.Add(data as string);

@@ -172,8 +172,8 @@ public sealed class TemplateLoadingTests : IDisposable
         public int Enables;
         public int Hits;
         public int ChildrenSeenAtAwake;
-        protected internal override void Awake() => ChildrenSeenAtAwake = GameObject.ChildCount;
-        protected internal override void OnEnable() => Enables++;
+        protected override void Awake() => ChildrenSeenAtAwake = GameObject.ChildCount;
+        protected override void OnEnable() => Enables++;
         public void ApplyArgs(JsonElement args)
         {
             if (args.TryGetProperty("hits", out var h)) Hits = h.GetInt32();
