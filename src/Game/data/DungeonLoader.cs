@@ -12,8 +12,6 @@ namespace Kelvor.Game.Data;
 public static class DungeonLoader
 {
     public const string ResourcePrefix = "dungeonCfg/dungeon_";
-    /// <summary>Starting map speed of every stage.</summary>
-    public const float MapMoveSpeed = 0.4f;
 
     public static string ResourcePath(int id) => ResourcePrefix + id.ToString(CultureInfo.InvariantCulture);
 
@@ -21,7 +19,7 @@ public static class DungeonLoader
     public static StageVO dungeonStage(int id, OruGameData? data) => new()
     {
         dungeonInfo = LoadDungeonInfo(id, data),
-        mMapSpeed = MapMoveSpeed,
+        mMapSpeed = GameCfg.mapMoveSpeed,
     };
 
     /// <summary>

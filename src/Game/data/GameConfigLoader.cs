@@ -15,7 +15,6 @@ public static class GameConfigLoader
     public const string ResourcePath = "gameCfg/game_config";
     /// <summary>Message that completes every guide step (the guide's "Click" event).</summary>
     public const string GuideClickEvent = "Click";
-    private const int MaxEquipId = 100;
 
     /// <summary>Reads "gameCfg/game_config" from the assets and parses it.</summary>
     public static GameConfigLoadResult LoadResource() => parseData(ResourceLoader.LoadText(ResourcePath));
@@ -81,7 +80,7 @@ public static class GameConfigLoader
 
         if (data != null)
         {
-            for (int id = 1; id <= MaxEquipId; id++)
+            for (int id = 1; id <= GameCfg.maxEquipId; id++)
             {
                 var e = data.getEquip(id);
                 if (e == null) continue; // reported by the row check

@@ -76,6 +76,14 @@ internal static class GameConfigValidator
                 errors.Add(Member(d.dungeonRoguelike.MemberName(id)) + ".roguelikePoolProp has " + Num(r.PoolWeights.Count) +
                            " weights for " + Num(r.Pool.Count) + " pool ids (one weight per id)");
         }
+        for (int id = 1; id <= d.playerModCfg.Count; id++)
+        {
+            var r = d.playerModCfg.Get(id);
+            // the screens compare a level-unlocked model's parameter with level ids
+            if (r != null && r.unlockType == (int)PlayerModUnlockType.Dungeon && d.basicDungeon.Get(r.unlockParam) == null)
+                errors.Add(Member(d.playerModCfg.MemberName(id)) + ".unlockParam is " + Num(r.unlockParam) +
+                           " (a model unlocked by a level names a level id 1.." + Num(d.basicDungeon.Count) + ")");
+        }
         for (int id = 1; id <= d.dungeonLvlUpCfg.Count; id++)
         {
             var r = d.dungeonLvlUpCfg.Get(id);

@@ -24,7 +24,7 @@ internal static class ConfigFixture
         for (int i = 1; i <= 8; i++) d.box[i] = new OruBox { prop = "[[1,50],[2,50]]", duration = 60 };
         d.dungeonRoguelike[1] = new OruDungeonRoguelike { mustShow = 1, roguelikePool = "[1,2,3]", roguelikePoolProp = "[5,5,5]" };
         for (int i = 1; i <= 14; i++) d.signCfg[i] = new OruSignCfg { resId = 1, resParam = 10 };
-        for (int i = 1; i <= 5; i++) d.playerModCfg[i] = new OruPlayerModCfg { unlockType = 0 };
+        for (int i = 1; i <= 5; i++) d.playerModCfg[i] = new OruPlayerModCfg { unlockType = i == 5 ? 2 : 0, unlockParam = i == 5 ? 62 : 0 };
         for (int i = 1; i <= 15; i++) d.dungeonLvlUpCfg[i] = new OruDungeonLvlUpCfg { lvlUpCfg = "[5,10,15]" };
         for (int i = 1; i <= 4; i++) d.cnbox[i] = new OruCnBox { prop = "[[1,1]]", price = 10 };
         for (int i = 1; i <= 465; i++)

@@ -77,6 +77,8 @@ public class ConfigLoaderTests
             { ConfigFixture.WithMember("equip_4", """{"quality":7,"bodyPlace":1}"""), "equip_4.quality is 7" },
             { ConfigFixture.WithMember("dungeonRoguelike_1", """{"roguelikePool":"[1,2]","roguelikePoolProp":"[1]"}"""), "roguelikePoolProp has 1 weights for 2 pool ids" },
             { ConfigFixture.WithMember("weapon_2", """{"type":"fast"}"""), "weapon_2" },
+            { ConfigFixture.WithMember("playerModCfg_3", """{"unlockType":2,"unlockParam":0}"""), "playerModCfg_3.unlockParam is 0" },
+            { ConfigFixture.WithMember("playerModCfg_4", """{"unlockType":2,"unlockParam":466}"""), "playerModCfg_4.unlockParam is 466" },
             { ConfigFixture.WithMember("equip_9", """{"nameIdx":null,"quality":1,"bodyPlace":1}"""), "equip_9" },
             { ConfigFixture.WithMember("bossProp_2", """{"actionList":"{}"}"""), "bossProp_2.actionList is not a JSON array" },
             { ConfigFixture.ValidText().Replace("\"GameConfig\":[{", "\"GameConfig\":[],\"x\":[{"), "GameConfig: element 0 is missing" },
