@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvor.Engine.Audio;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Rendering;
@@ -46,6 +47,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         _open = true;
+        AudioSystem.Of(_world).OpenDevice();
         Renderer3D = new Renderer3D(_world);
         _world.SetService(Renderer3D);
         Passes.Add(Renderer3D);
@@ -172,6 +174,7 @@ public sealed class WindowHost : IDisposable
         Renderer3D?.Dispose();
         if (_hasView) Raylib.UnloadRenderTexture(_view);
         _hasView = false;
+        AudioSystem.Of(_world).CloseDevice();
         Raylib.CloseWindow();
         _open = false;
     }
