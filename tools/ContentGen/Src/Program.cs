@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Kelvor.ContentGen;
+
+/// <summary>
+/// Generates the game's authored content from the tables under design/: the configuration file, the level
+/// files and the language files, all written under assets/. Run from anywhere inside the repository:
+/// dotnet run --project tools/ContentGen [repo-root]
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRoot();
+        var design = Path.Combine(root, "tools", "ContentGen", "design");
+        var assets = Path.Combine(root, "assets");
+
+        var tables = DesignTables.Load(design);
+        var names = EquipmentNames.Load(Path.Combine(design, "equip_names.json"));
+        var levels = LevelSet.Build(tables);
+        var config = new ConfigBuilder(tables, levels, names).Build();
+
+        Json.Write(Path.Combine(assets, "gameCfg", "game_config.json"), config, indented: true);
+        var levelDir = Path.Combine(assets, "dungeonCfg");
+        Directory.CreateDirectory(levelDir);
+        foreach (var old in Directory.GetFiles(levelDir, "dungeon_*.json")) File.Delete(old);
+        long bytes = 0;
+        foreach (var (id, file) in levels.Files)
+        {
+            var path = Path.Combine(levelDir, "dungeon_" + id.ToString(CultureInfo.InvariantCulture) + ".json");
+            Json.Write(path, file, indented: false);
+            bytes += new FileInfo(path).Length;
+        }
+        var texts = LanguageBuilder.Build(Path.Combine(design, "texts.json"), names, 100);
+        foreach (var (lang, obj) in texts)
+            Json.Write(Path.Combine(assets, "gameCfg", lang, "Language.json"), obj, indented: true);
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"wrote {levels.Files.Count} level files ({bytes / 1024} KiB), the configuration and {texts.Count} language files"));
+        return 0;
+    }
+
+    private static string FindRoot()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Kelvor.slnx"))) return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("run inside the repository or pass its root");
+    }
+}
