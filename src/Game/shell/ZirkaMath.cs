@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvor.Engine.Animation;
 using Kelvor.Engine.Core;
 
 namespace Kelvor.Game.Shell;
@@ -47,6 +48,22 @@ public static class ZirkaMath
 
     /// <summary>Screen point (y from the bottom, z depth) to world through the battle camera; zero without one.</summary>
     public static Vector3 ScreenToWorld(Vector3 v) => Alive.Is(MainCamera) ? MainCamera!.ScreenToWorldPoint(v) : Vector3.Zero;
+
+    /// <summary>Length of the animator's clip of that name; 0 without animator, controller, name or clip.</summary>
+    public static float GetClipLength(Animator? animator, string? clipName)
+    {
+        if (animator?.Controller == null || string.IsNullOrEmpty(clipName)) return 0f;
+        return animator.Controller.GetClip(clipName)?.Length ?? 0f;
+    }
+
+    /// <summary>True when any clip name of the animator contains <paramref name="statName"/>.</summary>
+    public static bool CheakAniStat(Animator? animator, string? statName)
+    {
+        if (animator?.Controller == null || string.IsNullOrEmpty(statName)) return false;
+        foreach (var name in animator.Controller.Clips.Keys)
+            if (name.Contains(statName, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     public static Vector2 ZirkaBezier(Vector2 p0, Vector2 p1, Vector2 p2, float t) =>
         (1f - t) * ((1f - t) * p0 + t * p1) + t * ((1f - t) * p1 + t * p2);

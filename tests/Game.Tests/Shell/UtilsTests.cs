@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kelvor.Engine.Animation;
 using Kelvor.Engine.Core;
 using Kelvor.Game.Shell;
 
@@ -71,6 +72,24 @@ public class UtilsTests
         Assert.Equal(180f, ZirkaMath.GetInspectorRotationValueMethod(180f));
         var mid = ZirkaMath.ZirkaBezier(new Vector2(0, 0), new Vector2(1, 2), new Vector2(2, 0), 0.5f);
         Assert.Equal(new Vector2(1, 1), mid);
+    }
+
+    [Fact]
+    public void Clip_queries_answer_nothing_for_missing_parts()
+    {
+        World.Create(1);
+        var animator = new GameObject("a").AddComponent<Animator>();
+        Assert.Equal(0f, ZirkaMath.GetClipLength(null, "Run"));
+        Assert.Equal(0f, ZirkaMath.GetClipLength(animator, "Run")); // no controller
+        animator.Controller = new AnimatorController(
+            new[] { new AnimationClip("Zombie_Run", 1.5f, true, Array.Empty<AnimationTrack>(), Array.Empty<AnimationEvent>()), new AnimationClip("Attack", 0.8f, false, Array.Empty<AnimationTrack>(), Array.Empty<AnimationEvent>()) },
+            Array.Empty<AnimatorState>(), null);
+        Assert.Equal(1.5f, ZirkaMath.GetClipLength(animator, "Zombie_Run"));
+        Assert.Equal(0f, ZirkaMath.GetClipLength(animator, ""));
+        Assert.Equal(0f, ZirkaMath.GetClipLength(animator, "Run"));
+        Assert.True(ZirkaMath.CheakAniStat(animator, "Run"));
+        Assert.False(ZirkaMath.CheakAniStat(animator, "Die"));
+        Assert.False(ZirkaMath.CheakAniStat(animator, null));
     }
 
     [Fact]
