@@ -1,0 +1,3 @@
+namespace Kelvor.Engine.UI;
+
+public enum PackageItemKind { Component, Button, Label, ProgressBar, Image, Sound, Misc }

@@ -1,0 +1,3 @@
+namespace Kelvor.Engine.UI;
+
+public enum UiButtonMode { Common, Check, Radio }

@@ -1,0 +1,3 @@
+namespace Kelvor.Engine.UI;
+
+public enum UiGraphShape { Empty, Rect, RoundRect, Ellipse }

@@ -1,0 +1,3 @@
+namespace Kelvor.Engine.UI;
+
+public enum UiVerticalAlign { Top, Middle, Bottom }

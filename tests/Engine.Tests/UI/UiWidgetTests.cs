@@ -1,0 +1,141 @@
+using Kelvor.Engine.Core;
+using Kelvor.Engine.UI;
+
+namespace Kelvor.Engine.Tests.UI;
+
+public class UiWidgetTests
+{
+    [Fact]
+    public void Progress_bar_value_is_the_target_at_once_and_the_shown_value_tweens_on_game_or_real_time()
+    {
+        using var f = new UiFixture();
+        f.AddPackage();
+        var scene = (UiComponent)UiPackage.CreateObject("testpkg", "Scene")!;
+        var bar = (UiProgressBar)scene.GetChild("bar")!;
+        var fill = bar.GetChild("bar")!;
+        Assert.Equal(30, bar.Value);
+        Assert.Equal(120, fill.Width, 1);
+        Assert.Equal("30/100", bar.TitleObject!.Text);
+
+        bool done = false;
+        bar.TweenValue(80, 0.5f, () => done = true);
+        Assert.Equal(80, bar.Value);
+        f.Step(0.25f);
+        Assert.InRange(bar.DisplayValue, 31, 79);
+        f.Step(0.3f);
+        Assert.True(done);
+        Assert.Equal(320, fill.Width, 1);
+
+        f.World.Clock.TimeScale = 0;
+        bar.TweenValue(100, 0.2f);
+        f.Step(0.5f);
+        Assert.Equal(80, bar.DisplayValue);
+        bar.TweenIgnoresTimeScale = true;
+        f.Step(0.5f);
+        Assert.Equal(100, bar.DisplayValue);
+    }
+
+    [Fact]
+    public void Reverse_bar_fills_from_the_right_and_a_fill_image_uses_its_fill_amount()
+    {
+        using var f = new UiFixture();
+        var bar = new UiProgressBar();
+        bar.SetSize(200, 20);
+        var fill = new UiGraph { Name = "bar" };
+        fill.SetSize(200, 20);
+        bar.AddChild(fill);
+        bar.BindParts();
+        bar.Reverse = true;
+        bar.Value = 25;
+        Assert.Equal(50, fill.Width, 1);
+        Assert.Equal(150, fill.X, 1);
+
+        var bar2 = new UiProgressBar();
+        var img = new UiImage { Name = "bar", FillMethod = UiFillMethod.Horizontal };
+        img.SetSize(100, 10);
+        bar2.AddChild(img);
+        bar2.BindParts();
+        bar2.Value = 40;
+        Assert.Equal(0.4f, img.FillAmount, 3);
+        Assert.Equal(100, img.Width);
+    }
+
+    [Fact]
+    public void List_keeps_shrunk_items_in_its_pool_and_scrolls_an_item_into_view()
+    {
+        using var f = new UiFixture();
+        f.AddPackage();
+        var scene = (UiComponent)UiPackage.CreateObject("testpkg", "Scene")!;
+        var list = (UiList)scene.GetChild("list")!;
+        var rendered = new List<int>();
+        list.ItemRenderer = (i, o) => { rendered.Add(i); o.Text = i.ToString(System.Globalization.CultureInfo.InvariantCulture); };
+        list.NumItems = 5;
+        var third = list.GetChildAt(2);
+        Assert.Equal(120, third.Y);
+        list.NumItems = 1;
+        list.NumItems = 5;
+        Assert.Contains(third, list.Children);   // came back from the pool
+        Assert.Equal(5 + 1 + 5, rendered.Count);
+
+        list.ScrollToView(4);
+        Assert.Equal(240 + 50 - 120, list.ScrollY, 1);
+        Assert.Equal(240 - list.ScrollY, list.GetChildAt(4).Y, 1);
+        list.ScrollToView(0);
+        Assert.Equal(0, list.ScrollY);
+    }
+
+    [Fact]
+    public void Loader_shows_a_package_picture_or_component_or_a_resource_image()
+    {
+        using var f = new UiFixture();
+        f.AddPackage();
+        var l = new UiLoader { AutoSize = true, Url = "ui://testpkg/dot" };
+        Assert.Equal("gui/dot.png", l.Texture);
+        Assert.Equal(4, l.Width);
+        l.Url = "ui://tst00001row01";
+        Assert.NotNull(l.Component);
+        Assert.Null(l.Texture);
+        var inner = l.Component!;
+        l.Url = "gui/dot";
+        Assert.True(inner.IsDisposed);
+        Assert.Equal("gui/dot", l.Texture);
+        Assert.Equal(4, l.SourceWidth);
+    }
+
+    [Fact]
+    public void Group_hides_and_moves_its_members()
+    {
+        using var f = new UiFixture();
+        var c = new UiComponent();
+        var g = new UiGroup { Name = "g" };
+        var a = new UiGraph();
+        a.SetXY(10, 10);
+        c.AddChild(g);
+        c.AddChild(a);
+        a.Group = g;
+        g.Visible = false;
+        Assert.False(a.EffectivelyVisible);
+        Assert.False(a.GameObject.ActiveInHierarchy);
+        g.Visible = true;
+        g.SetXY(5, 0);
+        Assert.Equal(15, a.X);
+    }
+
+    [Fact]
+    public void Text_input_takes_typed_text_while_focused_by_a_touch()
+    {
+        using var f = new UiFixture();
+        var input = new UiTextInput { MaxLength = 5 };
+        input.SetSize(200, 40);
+        f.Root.AddChild(input);
+        int changes = 0;
+        input.On(UiEvents.Changed, _ => changes++);
+        f.Tap(10, 10);
+        Assert.True(input.Focused);
+        f.Root.Focus!.InsertText("abcdefg");
+        Assert.Equal("abcde", input.Text);
+        input.DeleteBackward();
+        Assert.Equal("abcd", input.Text);
+        Assert.Equal(2, changes);
+    }
+}
