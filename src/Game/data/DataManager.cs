@@ -52,7 +52,7 @@ public sealed partial class DataManager : IServerCopySource
     public static bool HasInstance => _instance != null;
 
     /// <summary>Makes the platform the process-wide manager is built on (set at start-up).</summary>
-    public static Func<IRecordPlatform> DefaultPlatform { get; set; } = () => throw new InvalidOperationException("the data manager has no platform yet");
+    public static Func<IRecordPlatform> DefaultPlatform { get; set; } = () => new RecordFacadePlatform();
 
     /// <summary>Replaces the process-wide manager (tests); null makes a fresh one on next use.</summary>
     public static void ResetInstance(DataManager? replacement = null) => _instance = replacement;

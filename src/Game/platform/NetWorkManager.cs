@@ -55,16 +55,16 @@ public sealed class NetWorkManager
     public static void ResetInstance(NetWorkManager? replacement = null) => _instance = replacement;
 
     /// <summary>The game's version number sent as "gameVer".</summary>
-    public static int GameVersion { get; set; } = 24;
+    public static int GameVersion { get; set; } = GameCfg.androidVer;
 
     /// <summary>The server base address (ending in "weapp/"); null or empty means offline.</summary>
-    public Func<string?> BaseAddress { get; set; } = () => null;
+    public Func<string?> BaseAddress { get; set; } = () => GameCfg.urlPrefix;
 
     /// <summary>The analytics device identifier sent with the login.</summary>
-    public Func<string> DeviceId { get; set; } = () => "";
+    public Func<string> DeviceId { get; set; } = () => PlatformManager.Instance.Services.Analytics.DeviceId;
 
     /// <summary>Where the upload takes the record from.</summary>
-    public Func<IServerCopySource?> Record { get; set; } = () => null;
+    public Func<IServerCopySource?> Record { get; set; } = () => DataManager.HasInstance ? DataManager.Instance : null;
 
     /// <summary>The HTTP exchange of the most recent request (tests wait on it; quitting waits on uploads).</summary>
     internal Task LastExchange { get; private set; } = Task.CompletedTask;
