@@ -91,8 +91,9 @@ public sealed partial class DataManager
         if (r.Long("money", out long money)) { p.m_money = money; StoreSync(StorageKeyE.PLAYER_MONEY, money); }
         if (r.Int("maxDungeon", out int maxDungeon))
         {
-            int clamped = Math.Clamp(maxDungeon, 1, GameCfg.maxDungeonIdx + 1);
-            if (clamped != maxDungeon) Log.Error("[record] reply maxDungeon " + maxDungeon.ToString(CultureInfo.InvariantCulture) + " outside 1.." + (GameCfg.maxDungeonIdx + 1).ToString(CultureInfo.InvariantCulture) + "; set to " + clamped.ToString(CultureInfo.InvariantCulture));
+            // chapters count from 1; the chosen one never passes the last
+            int clamped = Math.Max(maxDungeon, 1);
+            if (clamped != maxDungeon) Log.Error("[record] reply maxDungeon " + maxDungeon.ToString(CultureInfo.InvariantCulture) + " below 1; set to 1");
             p.m_maxDungeon = clamped;
             p.m_curDungeon = Math.Min(clamped, GameCfg.maxDungeonIdx);
             StoreSync(StorageKeyE.PLAYER_MAX_DUNGEON, clamped);
