@@ -8,9 +8,9 @@ public class UiObjectLifeTests
     private sealed class Probe : Behaviour
     {
         public int Enables, Disabled, Destroyed;
-        protected internal override void OnEnable() => Enables++;
-        protected internal override void OnDisable() => Disabled++;
-        protected internal override void OnDestroy() => Destroyed++;
+        protected override void OnEnable() => Enables++;
+        protected override void OnDisable() => Disabled++;
+        protected override void OnDestroy() => Destroyed++;
     }
 
     [Fact]
