@@ -260,7 +260,10 @@ internal sealed class WaveBuilder
     {
         var c = _ch.Chapter;
         if (c == 1 && _stage < 16) return;
-        var share = z.Base.Role == "shooter" || force ? 1.0 : c == 1 ? 0.08 : _ch.ShooterShare * 0.6;
+        // Shooter bases carry guns most of the time, more often as the chapters go on; others only now and then.
+        var share = force ? 1.0
+            : z.Base.Role == "shooter" ? Math.Min(1.0, 0.45 + _ch.ShooterShare)
+            : c == 1 ? 0.08 : _ch.ShooterShare * 0.5;
         if (_rng.NextDouble() >= share) return;
         var tra = _ch.Trajectories[_rng.Next(_ch.Trajectories.Length)];
         z.BulletType = tra;
