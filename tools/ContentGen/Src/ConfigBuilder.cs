@@ -114,10 +114,10 @@ internal sealed class ConfigBuilder
                         ["pic"] = (place - 1) * variants.Count + variant,
                         ["quality"] = quality,
                         ["lvlLimit"] = qualities.I(q, "lvlLimit"),
-                        ["mainProp"] = Pair(mainType, places.D(p, "mainBase") * f),
-                        ["subProp"] = Pair(subType, variants.D(v, "subBase") * subF),
-                        ["mainPropAdd"] = Pair(mainType, places.D(p, "mainPerLvl") * f),
-                        ["subPropAdd"] = Pair(subType, variants.D(v, "subPerLvl") * subF),
+                        ["mainProp"] = Pair(mainType, places.D(p, "mainBase") * f, 3),
+                        ["subProp"] = Pair(subType, variants.D(v, "subBase") * subF, 3),
+                        ["mainPropAdd"] = Pair(mainType, places.D(p, "mainPerLvl") * f, 4),
+                        ["subPropAdd"] = Pair(subType, variants.D(v, "subPerLvl") * subF, 4),
                         ["nameIdx"] = EquipmentNames.Key(id),
                     };
                 }
@@ -291,8 +291,10 @@ internal sealed class ConfigBuilder
         return steps;
     }
 
-    private static string Pair(int type, double value) =>
-        "[[" + type.ToString(CultureInfo.InvariantCulture) + "," + Json.R(value, 4).ToString(CultureInfo.InvariantCulture) + "]]";
+    /// <summary>One [type, value] pair; shares keep a few decimals, whole stats one, so the screens show tidy numbers.</summary>
+    private static string Pair(int type, double value, int shareDigits) =>
+        "[[" + type.ToString(CultureInfo.InvariantCulture) + "," +
+        Json.R(value, value >= 1 ? 1 : shareDigits).ToString(CultureInfo.InvariantCulture) + "]]";
 
     private static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 }
