@@ -167,15 +167,10 @@ public sealed partial class DataManager : IServerCopySource
         p.m_curDungeon = Math.Min(p.m_maxDungeon, GameCfg.maxDungeonIdx);
     }
 
-    private WeaponVO MakeOwnedWeapon(int id, int type, int pieces, int level) => new()
-    {
-        weaponID = id,
-        weaponType = type,
-        weaponCurNum = pieces,
-        weaponCurLvl = level,
-        armData = m_gameData?.getArm(id),
-        isNew = false,
-    };
+    private WeaponVO MakeOwnedWeapon(int id, int type, int pieces, int level) =>
+        m_gameData != null
+            ? WeaponFormulas.createWeaponVO2(m_gameData, id, type, pieces, level)
+            : new WeaponVO { weaponID = id, weaponType = type, weaponCurNum = pieces, weaponCurLvl = level };
 
     // ---- storage helpers ----------------------------------------------------------------------------------
 

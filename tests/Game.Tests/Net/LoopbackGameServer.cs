@@ -64,6 +64,9 @@ public sealed class LoopbackGameServer : IDisposable
 
     public LoginAnswer Login { get; set; } = LoginAnswer.FullReply;
 
+    /// <summary>Uploads are recorded and then never answered.</summary>
+    public bool HoldUploads { get; set; }
+
     /// <summary>The body of a successful login reply.</summary>
     public string FullReplyBody { get; set; } = "{\"code\":0,\"data\":{\"id\":7,\"playerUid\":1234,\"isNewPlayer\":0}}";
 
@@ -118,6 +121,12 @@ public sealed class LoopbackGameServer : IDisposable
             _arrived.Release();
             if (request.Path.EndsWith("/offline", StringComparison.Ordinal))
             {
+                if (HoldUploads)
+                {
+                    keep = true;
+                    lock (_held) _held.Add(client);
+                    return;
+                }
                 await Answer(stream, 200, "OK", UploadReply).ConfigureAwait(false);
                 return;
             }

@@ -1,0 +1,49 @@
+using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
+
+namespace Kelvor.Game.Platform;
+
+/// <summary>Reports an app activation to the social service at start and on every return, initialising it first when needed.</summary>
+public sealed class SocialHelper
+{
+    private readonly ISocialService _service;
+    private World? _world;
+
+    public SocialHelper(ISocialService service) => _service = service;
+
+    public void Attach(World world)
+    {
+        Detach();
+        _world = world;
+        world.BackgroundChanged += OnBackgroundChanged;
+        Activate();
+    }
+
+    public void Detach()
+    {
+        if (_world == null) return;
+        _world.BackgroundChanged -= OnBackgroundChanged;
+        _world = null;
+    }
+
+    private void OnBackgroundChanged(bool inBackground)
+    {
+        if (!inBackground) Activate();
+    }
+
+    private void Activate()
+    {
+        try
+        {
+            if (_service.IsInitialized) _service.ActivateApp();
+            else _service.Initialize(ActivateSafely);
+        }
+        catch (Exception e) { Log.Error("[social] activation failed", e); }
+    }
+
+    private void ActivateSafely()
+    {
+        try { _service.ActivateApp(); }
+        catch (Exception e) { Log.Error("[social] activation failed", e); }
+    }
+}
