@@ -99,6 +99,22 @@ public static class Buf
         return o;
     }
 
+    /// <summary>Makes a seamless loop of a sound rendered <paramref name="overlap"/> seconds too long: the extra
+    /// tail is cross-faded (equal power) into the start, so oscillator phase and filter state never jump.</summary>
+    public static float[] LoopCrossfade(float[] x, double overlap)
+    {
+        int o = Dsp.Samples(overlap);
+        int len = x.Length - o;
+        var y = new float[len];
+        Array.Copy(x, y, len);
+        for (int i = 0; i < o; i++)
+        {
+            double k = (double)i / o;
+            y[i] = (float)(x[i] * Math.Sin(k * Math.PI / 2) + x[len + i] * Math.Cos(k * Math.PI / 2));
+        }
+        return y;
+    }
+
     /// <summary>Cuts trailing near-silence, keeping a short tail.</summary>
     public static float[] Trim(float[] x, double thresholdDb = -60)
     {

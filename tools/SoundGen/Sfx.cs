@@ -168,9 +168,10 @@ public static class Sfx
 
     public static float[] SmgLoop() => Loop(1.0, 1.0 / 12, i => Shot(1.2 + (i % 3) * 0.04, 0.02, 20 + i), 0.8);
 
-    public static float[] FlameLoop()
+    public static float[] FlameLoop() => Buf.LoopCrossfade(FlameRaw(2.1), 0.1);
+
+    private static float[] FlameRaw(double len)
     {
-        double len = 2.0;
         var roar = Osc.Noise(len, t => 0.8 + 0.2 * Math.Sin(2 * Math.PI * 7 * t) * Math.Sin(2 * Math.PI * 3 * t), 21);
         Filter.Low(roar, t => 1400 + 500 * Math.Sin(2 * Math.PI * 1.5 * t), 1.2);
         var crackle = Filter.High(Osc.Crackle(len, 300, null, 22), 2000);
@@ -184,11 +185,15 @@ public static class Sfx
 
     public static float[] PulseGunLoop()
     {
-        double len = 1.0;
-        var hum = Osc.Tone(len, t => 110 * (1 + 0.02 * Math.Sin(2 * Math.PI * 8 * t)), Wave.Saw, t => 0.6 + 0.4 * Math.Abs(Math.Sin(2 * Math.PI * 4 * t)));
-        Filter.Low(hum, t => 900 + 700 * Math.Abs(Math.Sin(2 * Math.PI * 4 * t)), 3);
-        var zips = Loop(len, 0.25, i => Pew(2400, 900, 0.08, Wave.Square), 0.3);
+        var hum = Buf.LoopCrossfade(PulseGunHum(1.05), 0.05);
+        var zips = Loop(1.0, 0.25, i => Pew(2400, 900, 0.08, Wave.Square), 0.3);
         return Buf.Drive(Buf.Sum(hum, zips), 1.5);
+    }
+
+    private static float[] PulseGunHum(double len)
+    {
+        var hum = Osc.Tone(len, t => 110 * (1 + 0.02 * Math.Sin(2 * Math.PI * 8 * t)), Wave.Saw, t => 0.6 + 0.4 * Math.Abs(Math.Sin(2 * Math.PI * 4 * t)));
+        return Filter.Low(hum, t => 900 + 700 * Math.Abs(Math.Sin(2 * Math.PI * 4 * t)), 3);
     }
 
     public static float[] RocketLaunch(int seed) => Buf.Sum(Buf.Gain(Whoosh(0.5, 2500, 300, seed, 0.8), 1.0),
@@ -196,9 +201,10 @@ public static class Sfx
 
     public static float[] RocketLoop() => Loop(1.0, 1.0 / 3, i => RocketLaunch(30 + i), 0.8);
 
-    public static float[] PulseBeamLoop()
+    public static float[] PulseBeamLoop() => Buf.LoopCrossfade(PulseBeamRaw(1.05), 0.05);
+
+    private static float[] PulseBeamRaw(double len)
     {
-        double len = 1.0;
         var a = Osc.Unison(len, 220, Wave.Saw, 3, 15, null, 33);
         var b = Osc.Tone(len, t => 440 * (1 + 0.01 * Math.Sin(2 * Math.PI * 6 * t)), Wave.Square, null);
         var o = Buf.Sum(a, Buf.Gain(b, 0.4));
