@@ -124,7 +124,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         _stopping = true;
         _wake.Set();
-        _writer.Join(TimeSpan.FromSeconds(5));
+        bool joined = _writer.Join(TimeSpan.FromSeconds(5));
         lock (_db)
         {
             WritePending();
@@ -132,7 +132,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _conn?.Dispose();
             _conn = null;
         }
-        _wake.Dispose();
+        if (joined) _wake.Dispose();
     }
 
     private void OnProcessExit(object? sender, EventArgs e)
@@ -145,10 +145,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         while (!_stopping)
         {
-            _wake.WaitOne();
             try
             {
+                _wake.WaitOne();
+                if (_stopping) break;
                 lock (_db) WritePending();
+            }
+            catch (ObjectDisposedException)
+            {
+                break;
             }
             catch (Exception e)
             {
