@@ -66,6 +66,31 @@ public sealed partial class TextRulesTests
         AssertPresent(keys, "code");
     }
 
+    [Fact]
+    public void TheGameFontDrawsEveryCharacterOfEveryText()
+    {
+        var fontPath = Path.Combine(_c.AssetsRoot, "Fonts", "aFont.ttf");
+        if (!File.Exists(fontPath)) return; // checked once the font has landed
+        var font = FontCharacters.Read(fontPath);
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var lang in ContentSet.Languages)
+        {
+            foreach (var (key, text) in _c.Texts[lang])
+            {
+                for (var i = 0; i < text.Length; i++)
+                {
+                    var c = char.ConvertToUtf32(text, i);
+                    if (char.IsSurrogatePair(text, i)) i++;
+                    // Upper-cased on many screens, so both forms must be drawable.
+                    var upper = char.ConvertToUtf32(char.ConvertFromUtf32(c).ToUpperInvariant(), 0);
+                    if (c > ' ' && !font.Contains(c)) missing.Add($"{lang}:{key} '{char.ConvertFromUtf32(c)}'");
+                    if (upper > ' ' && !font.Contains(upper)) missing.Add($"{lang}:{key} upper '{char.ConvertFromUtf32(upper)}'");
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, "characters without a glyph: " + string.Join(", ", missing));
+    }
+
     private void AssertPresent(IEnumerable<string> keys, string source)
     {
         var missing = new SortedSet<string>(StringComparer.Ordinal);
