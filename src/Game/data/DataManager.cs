@@ -70,6 +70,21 @@ public sealed partial class DataManager : IServerCopySource
 
     private void Send(string name, object? data = null) => Messages.Send(name, data, null, MessageDelay);
 
+    /// <summary>Takes a loaded configuration; false (and nothing changed) when it must not be used.</summary>
+    public bool ApplyConfig(GameConfigLoadResult result)
+    {
+        if (!result.Ok)
+        {
+            Log.Error("[record] the configuration is not usable: " + result.ErrorMessage);
+            return false;
+        }
+        m_gameData = result.m_gameData;
+        m_gameConfig = result.m_gameConfig;
+        m_guideConfg = new Dictionary<int, GuideVO>(result.m_guideConfg);
+        mEquipQualityMap = new Dictionary<QualityType, List<int>>(result.mEquipQualityMap);
+        return true;
+    }
+
     // ---- load -------------------------------------------------------------------------------------------
 
     /// <summary>

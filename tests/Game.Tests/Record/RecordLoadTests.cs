@@ -177,3 +177,22 @@ public sealed class RecordLoadTests
         Assert.Equal(new[] { 3, 0, 0, 0, 0 }, p.m_identifyEquip);
     }
 }
+
+public sealed class ShippedConfigurationRecordTests
+{
+    [Fact]
+    public void The_shipped_configuration_gives_a_playable_first_record()
+    {
+        var f = new RecordFixture();
+        Kelvor.Engine.Resources.ResourceLoader.SetRoot(null);
+        Assert.True(f.Data.ApplyConfig(GameConfigLoader.LoadResource()));
+        f.Platform.Put(StorageKeyE.PLAYER_OWN_EQUIP, "[[1,1],[100,1]]");
+        var p = f.Load();
+        Assert.Equal(f.Data.m_gameConfig!.initGrenadeNum, p.m_grenade);
+        Assert.Equal(2, p.m_curWeapon!.armData!.type);
+        Assert.Equal(2, p.m_ownEquip.Count);
+        foreach (var item in p.m_ownEquip.Values) Assert.NotNull(item.equipData);
+        for (int box = 1; box <= 4; box++) Assert.NotEqual(QualityType.None, f.Data.OpenBox(box, true));
+        Assert.Equal(1, f.Data.CheckRedPointStatForEquip());
+    }
+}
