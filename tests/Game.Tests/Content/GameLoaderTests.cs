@@ -83,11 +83,13 @@ public sealed class GameLoaderTests
             if (level.bossId > 0)
             {
                 var boss = PlayerFormulas.CreateBossVO(level.bossId, d.getBossProp(level.bossId)!, level);
+                Assert.True(boss.maxHp > 1000, $"boss of level {id}: {boss.maxHp} HP");
                 Assert.True(boss.maxHp / pickedDps < 60f, $"boss of level {id}: {boss.maxHp} HP takes {boss.maxHp / pickedDps} s");
             }
             else
             {
                 // Even without a single run power the stage's zombies die within a minute of shooting.
+                Assert.True(total >= level.passNum * 50L, $"level {id}: {total} HP in all is too little to be real");
                 Assert.True(total / bareDps < 60f, $"level {id}: {total} HP takes {total / bareDps} s");
             }
         }
