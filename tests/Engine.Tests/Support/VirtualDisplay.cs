@@ -13,6 +13,9 @@ public static class VirtualDisplay
     private static Process? _xvfb;
     private static bool _ready;
 
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int NativeKill(int pid, int signal);
+
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int NativeSetEnv(string name, string value, int overwrite);
 
@@ -35,6 +38,20 @@ public static class VirtualDisplay
         }
     }
 
+    // a lock file whose process is gone is stale: Xvfb clears it itself
+    private static bool HeldByLiveServer(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            var text = File.ReadAllText(lockFile).Trim();
+            return int.TryParse(text, out int pid) && Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
     public static void Ensure()
     {
         lock (Gate)
@@ -46,9 +63,12 @@ public static class VirtualDisplay
                 _ready = true;
                 return;
             }
-            for (int n = 91; n < 120; n++)
+            // start from a number picked by process id, so test runs side by side do not race for one display
+            int first = 100 + Environment.ProcessId % 400;
+            for (int k = 0; k < 400; k++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                int n = 100 + (first - 100 + k) % 400;
+                if (HeldByLiveServer(n)) continue;
                 var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1600x1000x24 -nolisten tcp")
                 {
                     UseShellExecute = false,
@@ -62,12 +82,16 @@ public static class VirtualDisplay
                 var sw = Stopwatch.StartNew();
                 while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
                     Thread.Sleep(50);
+                // a stale socket may predate this server: give it a moment, then make sure it is still up
+                Thread.Sleep(250);
                 if (p.HasExited) continue;
                 _xvfb = p;
                 SetEnv("DISPLAY", $":{n}");
                 AppDomain.CurrentDomain.ProcessExit += (_, _) =>
                 {
-                    try { if (!_xvfb.HasExited) _xvfb.Kill(); } catch { }
+                    // SIGTERM lets Xvfb remove its lock file and socket
+                    try { if (!_xvfb.HasExited && NativeKill(_xvfb.Id, 15) != 0) _xvfb.Kill(); } catch { }
+                    try { _xvfb.WaitForExit(2000); } catch { }
                 };
                 _ready = true;
                 return;
