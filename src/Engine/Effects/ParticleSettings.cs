@@ -40,4 +40,5 @@ public sealed class ParticleSettings
     /// <summary>Stretches the sprite along its velocity (sparks); 0 keeps it square.</summary>
     public float Stretch { get; init; }
     public int Seed { get; init; }
+    public bool UnscaledTime { get; init; }
 }

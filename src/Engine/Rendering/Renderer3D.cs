@@ -13,6 +13,9 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     private LitShader? _shader;
     private PrimitiveMeshes? _meshes;
     private Material _material;
+    private readonly SoftTextures _soft = new();
+    private readonly List<MeshRenderer> _blended = new();
+    private bool _extrasAdded;
 
     public Renderer3D(World world) => _world = world;
 
@@ -20,6 +23,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     public LitShader? Shader => _shader;
     public TextureCache Textures { get; } = new();
     public PrimitiveMeshes Meshes => _meshes ??= new PrimitiveMeshes();
+    public ModelCache Models { get; } = new();
 
     /// <summary>Fog towards the far end of the view (0 density is none).</summary>
     public Vector3 FogColor { get; set; } = new(0.55f, 0.65f, 0.75f);
@@ -42,8 +46,16 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader.Shader;
         }
+        if (!_extrasAdded)
+        {
+            _extrasAdded = true;
+            AddExtra(new EffectsRenderer(_world, Textures, _soft));
+        }
         Raylib.ClearBackground(RaylibBridge.ToColor(cam.Background));
         var rc = RaylibBridge.ToCamera(cam);
+        SkyboxRenderer.Draw(_world, cam, rc, Textures);
+        // raylib clips at its own 0.01..1000 unless told the camera's planes
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
         _shader.SetViewPos(rc.Position);
@@ -53,20 +65,42 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         if (list != null)
         {
             var items = list.Items;
+            // opaque first; see-through and glowing surfaces after them, without writing depth
             for (int i = 0; i < items.Count; i++)
             {
                 var r = items[i];
                 if (!r.Visible || !r.IsActiveAndEnabled) continue;
+                if (r.Blend == BlendMode.Additive || r.Color.A * r.Multiplier.A < 0.999f) { _blended.Add(r); continue; }
                 DrawRenderer(r);
+            }
+            if (_blended.Count > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                for (int i = 0; i < _blended.Count; i++)
+                    if (_blended[i].Blend == BlendMode.Alpha) DrawRenderer(_blended[i]);
+                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+                for (int i = 0; i < _blended.Count; i++)
+                    if (_blended[i].Blend == BlendMode.Additive) DrawRenderer(_blended[i]);
+                Raylib.EndBlendMode();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                _blended.Clear();
             }
         }
         foreach (var e in _extras) if (e.Order >= 0) e.Render3D(cam);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        WorldTextRenderer.Draw(_world, cam, rc);
     }
 
     private unsafe void DrawRenderer(MeshRenderer r)
     {
+        if (r.Model != null && Models.Get(r.Model) is { } model)
+        {
+            DrawModel(r, model);
+            return;
+        }
         var (mesh, offset) = Meshes.Get(r.Mesh);
         var world = offset * r.Transform.LocalToWorldMatrix;
         var c = r.Color;
@@ -80,8 +114,32 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         map[(int)MaterialMapIndex.Albedo].Texture = previous;
     }
 
+    private unsafe void DrawModel(MeshRenderer r, Model model)
+    {
+        var world = RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix);
+        var c = r.Color;
+        var m = r.Multiplier;
+        var map = _material.Maps;
+        var previous = map[(int)MaterialMapIndex.Albedo].Texture;
+        for (int i = 0; i < model.MeshCount; i++)
+        {
+            int mi = model.MeshMaterial == null ? 0 : model.MeshMaterial[i];
+            bool has = mi >= 0 && mi < model.MaterialCount;
+            var own = has ? model.Materials[mi].Maps[(int)MaterialMapIndex.Albedo] : default;
+            var k = has ? own.Color : new Color(255, 255, 255, 255);
+            _shader!.SetSurface(new Vector4(c.R * m.R * k.R / 255f, c.G * m.G * k.G / 255f, c.B * m.B * k.B / 255f, c.A * m.A * k.A / 255f),
+                r.Emissive, r.Tiling, Vector2.Zero);
+            if (own.Texture.Id != 0) map[(int)MaterialMapIndex.Albedo].Texture = own.Texture;
+            // raylib multiplies the model's own transform on the right in column form
+            Raylib.DrawMesh(model.Meshes[i], _material, Raymath.MatrixMultiply(model.Transform, world));
+            map[(int)MaterialMapIndex.Albedo].Texture = previous;
+        }
+    }
+
     public void Dispose()
     {
+        Models.Dispose();
+        _soft.Dispose();
         _shader?.Dispose();
         _meshes?.Dispose();
         Textures.Dispose();

@@ -28,6 +28,8 @@ public sealed class ParticleData
     public string? Texture { get; set; }
     public float Stretch { get; set; }
     public int Seed { get; set; }
+    /// <summary>Runs on real time (effects over a paused game or in the UI).</summary>
+    public bool UnscaledTime { get; set; }
 }
 
 public sealed class LineData

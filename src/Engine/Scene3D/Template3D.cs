@@ -83,7 +83,7 @@ public sealed class Template3D
         }
         for (int i = 0; i < n.Particles.Count; i++)
         {
-            var p = new ParticleEmitter { Settings = n.Particles[i] };
+            var p = new ParticleEmitter { Settings = n.Particles[i], UnscaledTime = n.Particles[i].UnscaledTime };
             go.AddComponent(p);
         }
         if (n.Line is { } l)

@@ -316,6 +316,7 @@ public static class TemplateLoader
                 Texture = string.IsNullOrEmpty(p.Texture) ? null : p.Texture,
                 Stretch = MathF.Max(0f, p.Stretch),
                 Seed = p.Seed,
+                UnscaledTime = p.UnscaledTime,
             });
         }
         return result;
