@@ -33,6 +33,8 @@ public sealed class WindowHost : IDisposable
     public int Height { get; }
     public int TargetFps { get; set; } = 60;
     public Renderer3D? Renderer3D { get; private set; }
+    /// <summary>The UI pass (order 100), drawn over the 3D pass.</summary>
+    public UiRenderPass? UiPass { get; private set; }
     public RenderPassList Passes => _world.GetOrAddService(() => new RenderPassList());
     public bool IsOpen => _open;
 
@@ -51,6 +53,9 @@ public sealed class WindowHost : IDisposable
         Renderer3D = new Renderer3D(_world);
         _world.SetService(Renderer3D);
         Passes.Add(Renderer3D);
+        UiPass = new UiRenderPass(_world);
+        _world.SetService(UiPass);
+        Passes.Add(UiPass);
         _world.MainThread.BindToCurrentThread();
         EnsureView();
     }
@@ -171,6 +176,12 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _world.RaiseQuitting();
         Passes.Remove(Renderer3D!);
+        if (UiPass != null)
+        {
+            Passes.Remove(UiPass);
+            UiPass.Dispose();
+            UiPass = null;
+        }
         Renderer3D?.Dispose();
         if (_hasView) Raylib.UnloadRenderTexture(_view);
         _hasView = false;

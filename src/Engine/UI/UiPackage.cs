@@ -180,7 +180,8 @@ public sealed class UiPackage
                 var file = Json.Str(it, "file");
                 if (file != null)
                 {
-                    item.ResourcePath = dir.Length == 0 ? file : dir + "/" + file;
+                    // a bare file name lies beside the package; a path names a shared resource ("sound/ui_click.wav")
+                    item.ResourcePath = file.Contains('/') || dir.Length == 0 ? file : dir + "/" + file;
                     if (kind == PackageItemKind.Image && (item.Width == 0 || item.Height == 0))
                     {
                         var (w, h) = ImageSize.OfResource(item.ResourcePath);

@@ -101,8 +101,20 @@ public sealed class UiRoot : UiComponent
         if (!ClickSoundEnabled) return;
         url ??= DefaultClickSound;
         if (url.Length == 0) return;
-        try { ClickSoundPlayer?.Invoke(url, volume); }
+        try
+        {
+            if (ClickSoundPlayer != null) ClickSoundPlayer(url, volume);
+            else PlayThroughAudio(url, volume);
+        }
         catch (Exception e) { Log.Error("click sound threw", e); }
+    }
+
+    private void PlayThroughAudio(string url, float volume)
+    {
+        // a package sound item plays its file; anything else is taken as a resource path
+        var path = url.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal) ? UiPackage.GetItemByUrl(url)?.ResourcePath : url;
+        if (path == null) return;
+        Audio.AudioSystem.Of(World).PlayUiSound(path, volume);
     }
 
     internal void AddTickable(IUiTickable t) => _tickables.Add(t);

@@ -1,0 +1,164 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Kelvor.Tools.UiBindGen;
+
+/// <summary>
+/// Makes the component classes and the binder of each UI package from its package file. Every item marked
+/// "exported" gets a class "UI_" + item name in the namespace of the package name, with a constant URL, one member
+/// "m_" + name per controller, named child and transition (in that order, each in the item's order; a name met
+/// again gets "_2", "_3"), a static CreateInstance and the construction hook that binds the members by name.
+/// Children named like the editor's defaults ("n" and digits) are not members. The binder registers every class
+/// in ascending order of URL.
+/// </summary>
+public static class BindingGenerator
+{
+    public const string EngineNs = "Kelvor.Engine.UI";
+
+    public sealed record Item(string Id, string Name, string Kind, bool Exported, JsonElement Desc);
+    public sealed record Package(string Id, string Name, List<Item> Items);
+
+    /// <summary>Files to write, by path relative to the bindings folder ("game_loading/UI_X.cs").</summary>
+    public static SortedDictionary<string, string> Generate(IEnumerable<string> packageFiles)
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in packageFiles.OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var pkg = Read(File.ReadAllText(path));
+            if (pkg == null) throw new InvalidDataException($"{path}: not a UI package file");
+            var exported = pkg.Items.Where(i => i.Exported && IsComponentKind(i.Kind)).ToList();
+            if (exported.Count == 0) continue;
+            var source = Path.GetFileName(path);
+            foreach (var item in exported) files[$"{pkg.Name}/UI_{item.Name}.cs"] = ClassFile(pkg, item, source);
+            files[$"{pkg.Name}/{pkg.Name}Binder.cs"] = BinderFile(pkg, exported, source);
+        }
+        return files;
+    }
+
+    public static Package? Read(string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = doc.RootElement;
+        if (!root.TryGetProperty("id", out var id) || !root.TryGetProperty("name", out var name)) return null;
+        var items = new List<Item>();
+        if (root.TryGetProperty("items", out var arr))
+            foreach (var it in arr.EnumerateArray())
+                items.Add(new Item(Str(it, "id") ?? "", Str(it, "name") ?? "", Str(it, "kind") ?? "component",
+                    it.TryGetProperty("exported", out var e) && e.ValueKind == JsonValueKind.True, it.Clone()));
+        return new Package(id.GetString()!, name.GetString()!, items);
+    }
+
+    private static string? Str(JsonElement e, string n) => e.TryGetProperty(n, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static bool IsComponentKind(string k) => k is "component" or "button" or "label" or "progressBar";
+
+    private static string BaseClass(string kind) => kind switch
+    {
+        "button" => "UiButton",
+        "label" => "UiLabel",
+        "progressBar" => "UiProgressBar",
+        _ => "UiComponent",
+    };
+
+    /// <summary>Editor default names ("n12") are not members.</summary>
+    public static bool IsDefaultName(string name) =>
+        name.Length == 0 || (name.Length > 1 && name[0] == 'n' && name.Skip(1).All(char.IsAsciiDigit));
+
+    public sealed record Member(string Field, string LookupName, string Type, string Lookup);
+
+    public static List<Member> Members(Package pkg, Item item)
+    {
+        var list = new List<Member>();
+        var used = new Dictionary<string, int>(StringComparer.Ordinal);
+        string FieldName(string n)
+        {
+            used.TryGetValue(n, out var count);
+            used[n] = ++count;
+            return count == 1 ? "m_" + n : $"m_{n}_{count}";
+        }
+        var d = item.Desc;
+        if (d.TryGetProperty("controllers", out var ctrls))
+            foreach (var c in ctrls.EnumerateArray())
+            {
+                var n = Str(c, "name") ?? "";
+                list.Add(new Member(FieldName(n), n, "UiController", "GetController"));
+            }
+        if (d.TryGetProperty("children", out var children))
+            foreach (var ch in children.EnumerateArray())
+            {
+                var n = Str(ch, "name") ?? "";
+                if (IsDefaultName(n)) continue;
+                list.Add(new Member(FieldName(n), n, ChildType(pkg, ch), "GetChild"));
+            }
+        if (d.TryGetProperty("transitions", out var trs))
+            foreach (var t in trs.EnumerateArray())
+            {
+                var n = Str(t, "name") ?? "";
+                list.Add(new Member(FieldName(n), n, "UiTransition", "GetTransition"));
+            }
+        return list;
+    }
+
+    private static string ChildType(Package pkg, JsonElement ch)
+    {
+        var kind = Str(ch, "kind") ?? "component";
+        switch (kind)
+        {
+            case "text": return "UiTextField";
+            case "richText": return "UiRichTextField";
+            case "input": return "UiTextInput";
+            case "graph": return "UiGraph";
+            case "image": return "UiImage";
+            case "loader": return "UiLoader";
+            case "list": return "UiList";
+            case "group": return "UiGroup";
+        }
+        var src = Str(ch, "src");
+        var target = src == null || src.StartsWith("ui://", StringComparison.Ordinal)
+            ? null
+            : pkg.Items.FirstOrDefault(i => i.Id == src) ?? pkg.Items.FirstOrDefault(i => i.Name == src);
+        if (target == null) return BaseClass(kind);
+        if (target.Exported && IsComponentKind(target.Kind)) return "UI_" + target.Name;
+        return BaseClass(target.Kind);
+    }
+
+    private static string Header(string source) =>
+        $"// <auto-generated>\n// Made by tools/UiBindGen from assets/gui/{source}. Do not edit: change the package file and run the tool.\n// </auto-generated>\n";
+
+    private static string ClassFile(Package pkg, Item item, string source)
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header(source));
+        sb.Append("#nullable enable\n");
+        sb.Append($"using {EngineNs};\n\n");
+        sb.Append($"namespace {pkg.Name};\n\n");
+        sb.Append($"public class UI_{item.Name} : {BaseClass(item.Kind)}\n{{\n");
+        sb.Append($"    public const string URL = \"ui://{pkg.Id}{item.Id}\";\n\n");
+        var members = Members(pkg, item);
+        foreach (var m in members) sb.Append($"    public {m.Type} {m.Field} = null!;\n");
+        if (members.Count > 0) sb.Append('\n');
+        sb.Append($"    /// <summary>A new \"{item.Name}\" of the package \"{pkg.Name}\"; null while the package is not added.</summary>\n");
+        sb.Append($"    public static UI_{item.Name}? CreateInstance() =>\n");
+        sb.Append($"        (UI_{item.Name}?)UiPackage.CreateObject(\"{pkg.Name}\", \"{item.Name}\");\n\n");
+        sb.Append("    public override void OnConstruct()\n    {\n        base.OnConstruct();\n");
+        foreach (var m in members)
+            sb.Append($"        {m.Field} = ({m.Type}){m.Lookup}(\"{m.LookupName}\")!;\n");
+        sb.Append("    }\n}\n");
+        return sb.ToString();
+    }
+
+    private static string BinderFile(Package pkg, List<Item> exported, string source)
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header(source));
+        sb.Append($"using {EngineNs};\n\n");
+        sb.Append($"namespace {pkg.Name};\n\n");
+        sb.Append($"public static class {pkg.Name}Binder\n{{\n");
+        sb.Append($"    /// <summary>Registers the {exported.Count} component classes of \"{pkg.Name}\" with the UI toolkit.</summary>\n");
+        sb.Append("    public static void BindAll()\n    {\n");
+        foreach (var item in exported.OrderBy(i => "ui://" + pkg.Id + i.Id, StringComparer.Ordinal))
+            sb.Append($"        UiObjectFactory.SetPackageItemExtension(UI_{item.Name}.URL, static () => new UI_{item.Name}());\n");
+        sb.Append("    }\n}\n");
+        return sb.ToString();
+    }
+}
