@@ -98,7 +98,7 @@ internal static class Boxes
     private static Node Look(int q)
     {
         var (qname, color, light) = Quality.All[q - 1];
-        float power = 0.8f + 0.15f * q;
+        float power = 1.1f + 0.2f * q;
         var look = new Node("Quality" + q + qname).Off();
         look.Add(
             Node.Sprite("aura", Fx.Glow, color, 2.4f, 2.0f, power).At(0, 0.45f, 0.6f),

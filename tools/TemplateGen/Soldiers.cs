@@ -79,7 +79,9 @@ internal static class Soldiers
                 head.Add(new Node("helmet").At(0, 0.085f, -0.002f).Scale(0.126f, 0.09f, 0.128f).Mesh("sphere", k.Hat),
                     new Node("rim").At(0, 0.07f, 0).Scale(0.135f, 0.012f, 0.138f).Mesh("cylinder", k.Hat),
                     new Node("band").At(0, 0.082f, 0).Scale(0.128f, 0.014f, 0.13f).Mesh("cylinder", "#2f3a1f"),
-                    new Node("strap").At(0, 0.03f, 0.035f).Rot(-20, 0, 0).Scale(0.1f, 0.008f, 0.01f).Mesh("box", "#2f3a1f"));
+                    new Node("goggles").At(0, 0.1f, 0.05f).Rot(-25, 0, 0).Scale(0.07f, 0.022f, 0.02f).Mesh("box", "#2b2b2b"),
+                    new Node("lensL").At(-0.017f, 0.101f, 0.06f).Rot(-25, 0, 0).Scale(0.022f, 0.016f, 0.006f).Mesh("box", "#ffcf5a", true),
+                    new Node("lensR").At(0.017f, 0.101f, 0.06f).Rot(-25, 0, 0).Scale(0.022f, 0.016f, 0.006f).Mesh("box", "#ffcf5a", true));
                 break;
             case 1: // wide-brimmed hat and shades
                 head.Add(new Node("brim").At(0, 0.098f, 0).Scale(0.2f, 0.008f, 0.2f).Mesh("cylinder", k.Hat),
@@ -113,11 +115,11 @@ internal static class Soldiers
         // arms reach for the gun held across the chest
         string sleeve = k.BareArms ? k.Skin : k.Uniform;
         var shoulderR = new Vector3(0.1f * k.Bulk, 0.16f, 0);
-        var elbowR = new Vector3(0.125f * k.Bulk, 0.07f, 0.04f);
-        var handR = new Vector3(0.04f, 0.075f, 0.1f);
+        var elbowR = new Vector3(0.13f * k.Bulk, 0.06f, 0.02f);
+        var handR = new Vector3(0.07f, 0.045f, 0.1f);
         var shoulderL = new Vector3(-0.1f * k.Bulk, 0.16f, 0);
-        var elbowL = new Vector3(-0.1f * k.Bulk, 0.085f, 0.1f);
-        var handL = new Vector3(0.01f, 0.095f, 0.2f);
+        var elbowL = new Vector3(-0.11f * k.Bulk, 0.08f, 0.1f);
+        var handL = new Vector3(0.02f, 0.07f, 0.24f);
         upper.Add(new Node("armR").Add(
             new Node("shoulder").At(shoulderR.X, shoulderR.Y, shoulderR.Z).Scale(0.055f * k.Bulk).Mesh("sphere", k.BareArms ? k.Vest : k.Uniform),
             Limb("upperArm", shoulderR, elbowR, 0.05f * k.Bulk, sleeve),
@@ -128,10 +130,10 @@ internal static class Soldiers
             Limb("upperArm", shoulderL, elbowL, 0.05f * k.Bulk, sleeve),
             Limb("foreArm", elbowL, handL, 0.045f * k.Bulk, sleeve),
             new Node("glove").At(handL.X, handL.Y, handL.Z).Scale(0.04f).Mesh("sphere", k.HatKind >= 2 ? k.Boots : "#3a3024")));
-        upper.Add(Gun(k).At(0.03f, 0.09f, 0.06f).Rot(-4, -6, 0));
+        upper.Add(Gun(k).At(0.055f, 0.06f, 0.1f).Rot(-4, -10, 0).Scale(1.35f));
 
         rig.Add(upper);
-        var model = new Node("model").Scale(50).Rot(0, 200, 0).Add(rig);
+        var model = new Node("model").Scale(50).Rot(0, 215, 0).Add(rig);
         model.Animator(new AnimatorData
         {
             DefaultState = "Idle",
@@ -226,7 +228,7 @@ internal static class Soldiers
         return Clip("Idle", len, true,
             Track("rig/upper", pos: Pulse(len, len / 2f, new[] { 0f, 0.3f, 0f }, new[] { 0f, 0.304f, 0f }), rot: Pulse(len, len, new[] { 0f, -3f, 0f }, new[] { 1.5f, 3f, 0f })),
             Track("rig/upper/head", rot: Pulse(len, len, new[] { 2f, -10f, 0f }, new[] { -2f, 12f, 0f })),
-            Track("rig/upper/gun", rot: Pulse(len, len / 2f, new[] { -4f, -6f, 0f }, new[] { -6f, -6f, 1.5f })),
+            Track("rig/upper/gun", rot: Pulse(len, len / 2f, new[] { -4f, -10f, 0f }, new[] { -6f, -10f, 1.5f })),
             Track("rig", pos: L(K(0, 0, 0, 0)), rot: L(K(0, 0, 0, 0)), scale: L(K(0, 1, 1, 1))));
     }
 
