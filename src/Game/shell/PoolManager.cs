@@ -1,4 +1,5 @@
 using Kelvor.Engine.Core;
+using Kelvor.Engine.UI;
 
 namespace Kelvor.Game.Shell;
 
@@ -18,10 +19,10 @@ public sealed class PoolManager
     private readonly KeyedObjectPool _zombiePool;
     private readonly KeyedObjectPool _effectPool;
     private readonly KeyedObjectPool _itemPool;
-    private readonly UiComponentPool<object> _hpBarPool = new("hpBarPool");
-    private readonly UiComponentPool<object> _battleText1Pool = new("battleText1Pool");
-    private readonly UiComponentPool<object> _battleText2Pool = new("battleText2Pool");
-    private readonly UiComponentPool<object> _battleText3Pool = new("battleText3Pool");
+    private readonly UiComponentPool<UiObject> _hpBarPool = new("hpBarPool");
+    private readonly UiComponentPool<UiObject> _battleText1Pool = new("battleText1Pool");
+    private readonly UiComponentPool<UiObject> _battleText2Pool = new("battleText2Pool");
+    private readonly UiComponentPool<UiObject> _battleText3Pool = new("battleText3Pool");
     private readonly KeyedObjectPool _bulletPool;
 
     private PoolManager(Func<string, GameObject?>? make)
@@ -32,6 +33,9 @@ public sealed class PoolManager
         _effectPool = new KeyedObjectPool(make);
         _itemPool = new KeyedObjectPool(make);
         _bulletPool = new KeyedObjectPool(make);
+        foreach (var p in new[] { _hpBarPool, _battleText1Pool, _battleText2Pool, _battleText3Pool })
+            p.Disposer = static c => c.Dispose(); // safe twice, and after the package is gone
+        _hpBarPool.OnRecycle = static bar => bar.X = HpBarParkX;
     }
 
     public static PoolManager Instance => _instance ??= new PoolManager(null);
@@ -45,11 +49,11 @@ public sealed class PoolManager
     public KeyedObjectPool Items => _itemPool;
     public KeyedObjectPool Bullets => _bulletPool;
 
-    /// <summary>The UI pools; the battle UI sets their factories (and the HP bars' off-screen move).</summary>
-    public UiComponentPool<object> HpBars => _hpBarPool;
-    public UiComponentPool<object> BattleTexts1 => _battleText1Pool;
-    public UiComponentPool<object> BattleTexts2 => _battleText2Pool;
-    public UiComponentPool<object> BattleTexts3 => _battleText3Pool;
+    /// <summary>The UI pools; the battle UI sets their factories (the generated component classes).</summary>
+    public UiComponentPool<UiObject> HpBars => _hpBarPool;
+    public UiComponentPool<UiObject> BattleTexts1 => _battleText1Pool;
+    public UiComponentPool<UiObject> BattleTexts2 => _battleText2Pool;
+    public UiComponentPool<UiObject> BattleTexts3 => _battleText3Pool;
 
     public void CacheMaps(string name, int num) => _mapPool.Cache(name, num);
     public void CacheZombies(string name, int num) => _zombiePool.Cache(name, num);
@@ -87,15 +91,15 @@ public sealed class PoolManager
     public void CacheBattleText2(int num) => _battleText2Pool.Cache(num);
     public void CacheBattleText3(int num) => _battleText3Pool.Cache(num);
 
-    public object? PickHpBar() => _hpBarPool.Pick();
-    public object? PickBattleText1() => _battleText1Pool.Pick();
-    public object? PickBattleText2() => _battleText2Pool.Pick();
-    public object? PickBattleText3() => _battleText3Pool.Pick();
+    public UiObject? PickHpBar() => _hpBarPool.Pick();
+    public UiObject? PickBattleText1() => _battleText1Pool.Pick();
+    public UiObject? PickBattleText2() => _battleText2Pool.Pick();
+    public UiObject? PickBattleText3() => _battleText3Pool.Pick();
 
-    public void RecycleHpBar(object? bar) => _hpBarPool.Recycle(bar);
-    public void RecycleBattleText1(object? text) => _battleText1Pool.Recycle(text);
-    public void RecycleBattleText2(object? text) => _battleText2Pool.Recycle(text);
-    public void RecycleBattleText3(object? text) => _battleText3Pool.Recycle(text);
+    public void RecycleHpBar(UiObject? bar) => _hpBarPool.Recycle(bar);
+    public void RecycleBattleText1(UiObject? text) => _battleText1Pool.Recycle(text);
+    public void RecycleBattleText2(UiObject? text) => _battleText2Pool.Recycle(text);
+    public void RecycleBattleText3(UiObject? text) => _battleText3Pool.Recycle(text);
 
     public void ClearHpBarPool() => _hpBarPool.Clear();
     public void ClearBattleText1Pool() => _battleText1Pool.Clear();

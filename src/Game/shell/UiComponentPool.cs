@@ -1,3 +1,4 @@
+using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 
 namespace Kelvor.Game.Shell;
@@ -34,18 +35,18 @@ public sealed class UiComponentPool<T> where T : class
 
     public T? Pick()
     {
-        if (_items.Count > 0)
+        while (_items.Count > 0)
         {
             var c = _items[0];
             _items.RemoveAt(0);
-            return c;
+            if (Alive.Is(c)) return c; // one disposed while parked (its parent went) is dropped
         }
         return Make();
     }
 
     public void Recycle(T? component)
     {
-        if (component == null) return;
+        if (component == null || !Alive.Is(component)) return;
         if (_items.Contains(component)) return;
         try { OnRecycle?.Invoke(component); }
         catch (Exception e) { Log.Error($"{Name}: recycle hook threw", e); }

@@ -1,4 +1,5 @@
 using Kelvor.Engine.Core;
+using Kelvor.Engine.UI;
 using Kelvor.Game.Shell;
 
 namespace Kelvor.Game.Tests.Pools;
@@ -151,9 +152,8 @@ public sealed class PoolManagerTests
     [InlineData(0, 5, 5)]
     public void Ui_cache_adds_num_when_short_of_it(int before, int num, int after)
     {
-        int made = 0;
-        _pools.HpBars.Factory = () => new Bar(++made);
-        for (int i = 0; i < before; i++) _pools.RecycleHpBar(new Bar(-i - 1));
+        _pools.HpBars.Factory = () => new UiComponent();
+        for (int i = 0; i < before; i++) _pools.RecycleHpBar(new UiComponent());
         _pools.CacheHpBar(num);
         Assert.Equal(after, _pools.HpBars.Count);
     }
@@ -161,38 +161,37 @@ public sealed class PoolManagerTests
     [Fact]
     public void Ui_pools_reuse_oldest_first_move_bars_off_screen_and_clear_disposes_safely()
     {
-        _pools.HpBars.Factory = () => new Bar(0);
-        _pools.HpBars.OnRecycle = b => ((Bar)b).X = PoolManager.HpBarParkX;
-        var disposed = new List<Bar>();
-        _pools.HpBars.Disposer = b =>
-        {
-            var bar = (Bar)b;
-            if (bar.Id == 2) throw new ObjectDisposedException("bar"); // its package is gone
-            disposed.Add(bar);
-        };
-        var b1 = new Bar(1) { X = 40 };
-        var b2 = new Bar(2);
-        var b3 = new Bar(3);
+        _pools.HpBars.Factory = () => new UiComponent { Name = "made" };
+        var layer = new UiComponent { Name = "hud" };
+        var b1 = new UiComponent { Name = "b1", X = 40 };
+        var b2 = new UiComponent { Name = "b2" };
+        layer.AddChild(b1);
         _pools.RecycleHpBar(b1);
         _pools.RecycleHpBar(b2);
         Assert.Equal(-999f, b1.X);
+        Assert.Same(layer, b1.Parent); // parked bars stay in the tree, off screen
         Assert.Same(b1, _pools.PickHpBar());
+        b2.Dispose(); // its owner went first
+        Assert.Equal("made", _pools.PickHpBar()!.Name);
+
+        var b3 = new UiComponent { Name = "b3" };
+        layer.AddChild(b3);
         _pools.RecycleHpBar(b3);
+        b3.RemoveFromParent();
+        layer.AddChild(b3); // users move parked components around; the pool does not care
+        layer.Dispose(); // the package's layer is gone: b3 is disposed with it
         _pools.ClearHpBarPool();
         _pools.ClearHpBarPool();
-        Assert.Equal(new[] { b3 }, disposed);
+        Assert.True(b3.IsDisposed);
         Assert.Equal(0, _pools.HpBars.Count);
-        var text = new Bar(9) { X = 12 };
+
+        var text = new UiComponent { X = 12 };
         _pools.RecycleBattleText2(text);
         Assert.Equal(12, text.X); // texts stay where they were
         Assert.Same(text, _pools.PickBattleText2());
-    }
-
-    private sealed class Bar
-    {
-        public Bar(int id) => Id = id;
-        public int Id { get; }
-        public float X { get; set; }
+        _pools.RecycleBattleText2(text);
+        _pools.ClearBattleText2Pool();
+        Assert.True(text.IsDisposed);
     }
 
     private sealed class Activations : Behaviour
