@@ -20,6 +20,7 @@ public sealed class Animator : Behaviour
     private Transform?[]? _bound;
     private MeshRenderer?[]? _renderers;
     private AnimationClip? _boundClip;
+    private Dictionary<AnimationClip, (Transform?[] t, MeshRenderer?[] r)>? _bindings;
 
     public AnimatorController? Controller { get; set; }
 
@@ -179,9 +180,18 @@ public sealed class Animator : Behaviour
     private void Bind(AnimationClip clip)
     {
         if (_boundClip == clip && _bound != null) return;
+        // each clip binds once per instance, so switching states never allocates again
+        _bindings ??= new Dictionary<AnimationClip, (Transform?[], MeshRenderer?[])>();
+        if (_bindings.TryGetValue(clip, out var have))
+        {
+            (_bound, _renderers) = have;
+            _boundClip = clip;
+            return;
+        }
         var tracks = clip.Tracks;
         _bound = new Transform?[tracks.Count];
         _renderers = new MeshRenderer?[tracks.Count];
+        _bindings[clip] = (_bound, _renderers);
         for (int i = 0; i < tracks.Count; i++)
         {
             var path = tracks[i].Path;

@@ -173,7 +173,8 @@ public sealed class ParticleEmitter : Behaviour
     {
         if (_settings.Rate <= 0f || span <= 0f) return;
         _emitDebt += span * _settings.Rate;
-        int n = (int)_emitDebt;
+        // a hair of slack so that float steps of exactly 1/rate emit on time
+        int n = (int)(_emitDebt + 1e-4f);
         _emitDebt -= n;
         Emit(n);
     }
