@@ -56,6 +56,10 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         _viewW = _world.Screen.Width;
         _viewH = _world.Screen.Height;
         _shader ??= new UiShader();
+        // colour blends as usual, but the view's alpha only grows: a translucent layer must not make the view itself
+        // translucent when it is put on the window
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         _shader.Begin(_viewH);
         _clips.Clear();
         var m = Matrix3x2.CreateScale(root.ContentScale);
@@ -70,6 +74,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
             Rlgl.PopMatrix();
             if (_clips.Count > 0) Raylib.EndScissorMode();
             _shader.End();
+            Raylib.EndBlendMode();
         }
     }
 
@@ -234,7 +239,12 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         if (color.A == 0) return;
         var src = new Rectangle(0, 0, t.Width, t.Height);
         var dest = new Rectangle(0, 0, w, h);
-        if (fill == UiFillMethod.Horizontal || fill == UiFillMethod.Radial360)
+        if (fill == UiFillMethod.Radial360)
+        {
+            DrawRadial(t, w, h, color, amount, origin, flipX, flipY);
+            return;
+        }
+        if (fill == UiFillMethod.Horizontal)
         {
             if (amount <= 0) return;
             if (origin == 0) { src.Width *= amount; dest.Width *= amount; }
@@ -254,6 +264,53 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
             Raylib.DrawTextureNPatch(t, info, dest, Vector2.Zero, 0, color);
         }
         else Raylib.DrawTexturePro(t, src, dest, Vector2.Zero, 0, color);
+    }
+
+    /// <summary>A pie of the picture from the top, clockwise (origin 0) or anticlockwise, covering <paramref name="amount"/> of the turn.</summary>
+    private static void DrawRadial(Texture2D t, float w, float h, Color color, float amount, int origin, bool flipX, bool flipY)
+    {
+        if (amount <= 0) return;
+        const int Steps = 72;
+        int n = Math.Max(1, (int)MathF.Ceiling(Steps * amount));
+        float cx = w / 2, cy = h / 2;
+        float dir = origin == 0 ? 1 : -1;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(t.Id);
+        // quads with a repeated corner: raylib keeps the texture of quad batches
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prev = Edge(-MathF.PI / 2, cx, cy);
+        for (int i = 1; i <= n; i++)
+        {
+            float a = -MathF.PI / 2 + dir * MathF.Tau * amount * i / n;
+            var next = Edge(a, cx, cy);
+            Vertex(cx, cy, w, h, flipX, flipY);
+            Vertex(prev.X, prev.Y, w, h, flipX, flipY);
+            Vertex(next.X, next.Y, w, h, flipX, flipY);
+            Vertex(next.X, next.Y, w, h, flipX, flipY);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector2 Edge(float angle, float cx, float cy)
+    {
+        float dx = MathF.Cos(angle), dy = MathF.Sin(angle);
+        float tx = MathF.Abs(dx) < 1e-6f ? float.MaxValue : cx / MathF.Abs(dx);
+        float ty = MathF.Abs(dy) < 1e-6f ? float.MaxValue : cy / MathF.Abs(dy);
+        float k = MathF.Min(tx, ty);
+        return new Vector2(cx + dx * k, cy + dy * k);
+    }
+
+    private static void Vertex(float x, float y, float w, float h, bool flipX, bool flipY)
+    {
+        float u = x / w, v = y / h;
+        Rlgl.TexCoord2f(flipX ? 1 - u : u, flipY ? 1 - v : v);
+        Rlgl.Vertex2f(x, y);
     }
 
     private void DrawLoader(UiLoader l, Matrix3x2 world, float alpha, bool grayed)
@@ -296,8 +353,9 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
                 float lh = _fonts.LineHeight(t.Font, p.Size);
                 var pos = new Vector2(pad + p.X, pad + line.Y + (line.Height - lh) / 2f + (lh - p.Size) / 2f);
                 float spacing = t.LetterSpacing * layout.Scale + (_fonts.IsDefaultFont(t.Font) ? p.Size / 10f : 0f);
+                var utf8 = p.Utf8;
                 if (t.ShadowOffset != Vector2.Zero)
-                    Raylib.DrawTextEx(font, p.Text, pos + t.ShadowOffset, p.Size, spacing, Col(t.ShadowColor, alpha));
+                    Text(font, utf8, pos + t.ShadowOffset, p.Size, spacing, Col(t.ShadowColor, alpha), t.Bold);
                 if (t.OutlineSize > 0)
                 {
                     var oc = Col(t.OutlineColor, alpha);
@@ -305,7 +363,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
                     for (int k = 0; k < 8; k++)
                     {
                         float a = k * MathF.PI / 4f;
-                        Raylib.DrawTextEx(font, p.Text, pos + new Vector2(MathF.Cos(a) * s, MathF.Sin(a) * s), p.Size, spacing, oc);
+                        Text(font, utf8, pos + new Vector2(MathF.Cos(a) * s, MathF.Sin(a) * s), p.Size, spacing, oc, t.Bold);
                     }
                 }
                 if (p.IsGradient && !grayed)
@@ -314,13 +372,13 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
                     float y1 = Vector2.Transform(new Vector2(0, pos.Y + p.Size * 0.92f), world).Y;
                     var top = p.Top; var bottom = p.Bottom;
                     _shader!.SetGradient(new Vector4(top.R, top.G, top.B, top.A * alpha), new Vector4(bottom.R, bottom.G, bottom.B, bottom.A * alpha), y0, y1);
-                    Raylib.DrawTextEx(font, p.Text, pos, p.Size, spacing, Color.White);
+                    Text(font, utf8, pos, p.Size, spacing, Color.White, t.Bold);
                     _shader.SetMode(0);
                 }
                 else
                 {
                     var c = p.HasColor ? p.Top : t.TextColor;
-                    Raylib.DrawTextEx(font, p.Text, pos, p.Size, spacing, Col(c, alpha));
+                    Text(font, utf8, pos, p.Size, spacing, Col(c, alpha), t.Bold);
                 }
             }
         }
@@ -330,6 +388,16 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
             var last = layout.Lines.Count > 0 ? layout.Lines[^1] : null;
             if (last != null && last.Pieces.Count > 0) x = pad + last.Pieces[^1].X + last.Pieces[^1].Width + 1;
             Raylib.DrawRectangleRec(new Rectangle(x, pad + 2, 2, t.FontSize * 1.1f), Col(t.TextColor, alpha));
+        }
+    }
+
+    private static unsafe void Text(Font font, byte[] utf8, Vector2 pos, float size, float spacing, Color color, bool bold)
+    {
+        fixed (byte* p = utf8)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)p, pos, size, spacing, color);
+            // raylib has no bold face: a second pass a fraction of a pixel to the right thickens the strokes
+            if (bold) Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Max(0.6f, size / 40f), 0), size, spacing, color);
         }
     }
 

@@ -20,6 +20,8 @@ public sealed class UiList : UiComponent
     {
         Opaque = true;
         ClipChildren = true;
+        // item clicks bubble up to here; the entry is the child of the list they came through
+        On(UiEvents.Click, OnListClick);
     }
 
     /// <summary>URL of the item made for each entry ("ui://…").</summary>
@@ -84,7 +86,6 @@ public sealed class UiList : UiComponent
             }
         var made = UiPackage.CreateObjectFromUrl(url);
         if (made == null) Log.Warn($"list '{Name}': cannot make item '{url}'");
-        else made.On(UiEvents.Click, OnItemClick);
         return made;
     }
 
@@ -120,17 +121,17 @@ public sealed class UiList : UiComponent
     public override UiObject AddChildAt(UiObject child, int index)
     {
         var r = base.AddChildAt(child, index);
-        if (!child.HasListeners(UiEvents.Click)) child.On(UiEvents.Click, OnItemClick);
         if (!_layingOut) DoLayout();
         return r;
     }
 
-    private void OnItemClick(UiEvent e)
+    private void OnListClick(UiEvent e)
     {
-        if (e.Sender.Parent != this) return;
-        int index = GetChildIndex(e.Sender);
-        if (SelectionEnabled) SelectedIndex = index;
-        Dispatch(UiEvents.ClickItem, e.Sender);
+        UiObject? item = e.Initiator;
+        while (item != null && item.Parent != this) item = item.Parent;
+        if (item == null) return;
+        if (SelectionEnabled) SelectedIndex = GetChildIndex(item);
+        Dispatch(UiEvents.ClickItem, item);
     }
 
     public void SelectItem(int index) => SelectedIndex = index < 0 || index >= NumChildren ? -1 : index;

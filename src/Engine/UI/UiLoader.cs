@@ -129,5 +129,21 @@ public sealed class UiLoader : UiObject
         return (x, y, w, h);
     }
 
+    internal override UiObject? HitTest(System.Numerics.Vector2 parentPoint)
+    {
+        if (!CanBeHit) return null;
+        var p = ParentToLocal(parentPoint);
+        if (Component != null)
+        {
+            // a loaded component takes touches in its own place inside the content box
+            var (x, y, w, h) = ContentRect();
+            float sx = SourceWidth > 0 ? w / SourceWidth : 1, sy = SourceHeight > 0 ? h / SourceHeight : 1;
+            var inner = new System.Numerics.Vector2(sx == 0 ? 0 : (p.X - x) / sx, sy == 0 ? 0 : (p.Y - y) / sy);
+            var hit = Component.HitTest(inner);
+            if (hit != null) return hit;
+        }
+        return ContainsLocal(p) ? this : null;
+    }
+
     protected override void OnDispose() => ClearContent();
 }

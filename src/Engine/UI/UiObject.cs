@@ -43,6 +43,9 @@ public class UiObject : IDestroyable
         own.Link = this;
     }
 
+    /// <summary>The UI object a scene object carries (scripts find theirs this way), or null.</summary>
+    public static UiObject? Of(GameObject? go) => go?.Link as UiObject;
+
     public World World { get; }
     public GameObject GameObject { get; }
     public UiComponent? Parent { get; internal set; }

@@ -10,8 +10,20 @@ public sealed class UiTextLayout
         public Piece(string text, float x, float width, float size, ColorF top, ColorF bottom, bool hasColor)
         {
             Text = text; X = x; Width = width; Size = size; Top = top; Bottom = bottom; HasColor = hasColor;
+            Utf8 = ToUtf8(text);
         }
+
+        private Piece(in Piece p, float x)
+        {
+            this = p;
+            X = x;
+        }
+
+        internal Piece MovedBy(float dx) => new(this, X + dx);
+
         public string Text { get; }
+        /// <summary>The text as zero-terminated UTF-8, made once so drawing allocates nothing.</summary>
+        public byte[] Utf8 { get; }
         public float X { get; }
         public float Width { get; }
         public float Size { get; }
@@ -27,6 +39,13 @@ public sealed class UiTextLayout
         public float Y;
         public float Width;
         public float Height;
+    }
+
+    private static byte[] ToUtf8(string s)
+    {
+        var b = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
+        System.Text.Encoding.UTF8.GetBytes(s, 0, s.Length, b, 0);
+        return b;
     }
 
     private readonly List<Line> _lines = new();
@@ -71,8 +90,7 @@ public sealed class UiTextLayout
             l.Y += oy;
             for (int i = 0; i < l.Pieces.Count; i++)
             {
-                var p = l.Pieces[i];
-                l.Pieces[i] = new Piece(p.Text, p.X + ox, p.Width, p.Size, p.Top, p.Bottom, p.HasColor);
+                l.Pieces[i] = l.Pieces[i].MovedBy(ox);
             }
         }
     }
