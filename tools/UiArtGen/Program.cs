@@ -7,7 +7,7 @@ Directory.CreateDirectory(dir);
 void Save(Canvas c, string name)
 {
     Png.Save(c, Path.Combine(dir, name));
-    Console.WriteLine($"{name} {c.W}x{c.H}");
+    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} {c.W}x{c.H}"));
 }
 
 Save(LoadingArt.Background(), "game_loading_bg.png");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -74,7 +75,7 @@ public static class BindingGenerator
         {
             used.TryGetValue(n, out var count);
             used[n] = ++count;
-            return count == 1 ? "m_" + n : $"m_{n}_{count}";
+            return count == 1 ? "m_" + n : "m_" + n + "_" + count.ToString(CultureInfo.InvariantCulture);
         }
         var d = item.Desc;
         if (d.TryGetProperty("controllers", out var ctrls))
@@ -154,7 +155,7 @@ public static class BindingGenerator
         sb.Append($"using {EngineNs};\n\n");
         sb.Append($"namespace {pkg.Name};\n\n");
         sb.Append($"public static class {pkg.Name}Binder\n{{\n");
-        sb.Append($"    /// <summary>Registers the {exported.Count} component classes of \"{pkg.Name}\" with the UI toolkit.</summary>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"    /// <summary>Registers the {exported.Count} component classes of \"{pkg.Name}\" with the UI toolkit.</summary>\n");
         sb.Append("    public static void BindAll()\n    {\n");
         foreach (var item in exported.OrderBy(i => "ui://" + pkg.Id + i.Id, StringComparer.Ordinal))
             sb.Append($"        UiObjectFactory.SetPackageItemExtension(UI_{item.Name}.URL, static () => new UI_{item.Name}());\n");

@@ -25,7 +25,7 @@ foreach (var (rel, text) in files)
     File.WriteAllText(path, text);
     Console.WriteLine("wrote " + rel);
 }
-Console.WriteLine($"{files.Count} files for {packages.Count} packages");
+Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{files.Count} files for {packages.Count} packages"));
 
 static string FindRoot()
 {

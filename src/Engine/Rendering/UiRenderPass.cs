@@ -346,10 +346,13 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         {
             Raylib.DrawTextEx(font, input.Prompt, new Vector2(pad, pad), t.FontSize, t.LetterSpacing, Col(t.TextColor.WithAlpha(0.45f), alpha));
         }
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (int li = 0; li < lines.Count; li++)
         {
-            foreach (var p in line.Pieces)
+            var line = lines[li];
+            for (int pi = 0; pi < line.Pieces.Count; pi++)
             {
+                var p = line.Pieces[pi];
                 float lh = _fonts.LineHeight(t.Font, p.Size);
                 var pos = new Vector2(pad + p.X, pad + line.Y + (line.Height - lh) / 2f + (lh - p.Size) / 2f);
                 float spacing = t.LetterSpacing * layout.Scale + (_fonts.IsDefaultFont(t.Font) ? p.Size / 10f : 0f);

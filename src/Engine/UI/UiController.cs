@@ -35,7 +35,7 @@ public sealed class UiController
             if (_pages.Count == 0) return;
             if (value < 0 || value >= _pages.Count)
             {
-                Log.Warn($"controller '{Name}': page index {value} is out of range 0..{_pages.Count - 1}");
+                Log.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"controller '{Name}': page index {value} is out of range 0..{_pages.Count - 1}"));
                 return;
             }
             if (value == _selected) return;

@@ -63,7 +63,7 @@ public sealed class UiList : UiComponent
                 for (int i = 0; i < NumChildren; i++)
                 {
                     try { ItemRenderer(i, GetChildAt(i)); }
-                    catch (Exception e) { Log.Error($"list '{Name}' item renderer threw at {i}", e); }
+                    catch (Exception e) { Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"list '{Name}' item renderer threw at {i}"), e); }
                 }
             DoLayout();
         }

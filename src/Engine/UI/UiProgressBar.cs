@@ -18,6 +18,8 @@ public class UiProgressBar : UiComponent, IUiTickable
     private Action? _tweenDone;
     private float _barFullW, _barFullH, _barX, _barY;
     private UiObject? _bar, _barV;
+    private long _titleKey = long.MinValue;
+    private double _titleMax = double.NaN;
 
     public UiProgressBar() { Opaque = true; }
     protected UiProgressBar(World world) : base(world) { Opaque = true; }
@@ -136,6 +138,11 @@ public class UiProgressBar : UiComponent, IUiTickable
         if (_barV != null) FillBar(_barV, p, false);
         if (TitleObject != null && TitleType != UiProgressTitle.None)
         {
+            // a tween moves the bar every frame; the title text changes only when its number does
+            long key = (long)Math.Round(TitleType == UiProgressTitle.Percent ? p * 100 : v) * 4 + (int)TitleType;
+            if (key == _titleKey && Math.Round(_max) == _titleMax) return;
+            _titleKey = key;
+            _titleMax = Math.Round(_max);
             var inv = CultureInfo.InvariantCulture;
             TitleObject.Text = TitleType switch
             {

@@ -26,7 +26,8 @@ public class UiTextField : UiObject
     public UiTextField() { }
     public UiTextField(World world) : base(world) { }
 
-    protected override bool CatchesTouches => false;
+    /// <summary>Text lets touches through, unless someone listens for its clicks.</summary>
+    protected override bool CatchesTouches => HasListeners(UiEvents.Click);
 
     public override string? Text
     {

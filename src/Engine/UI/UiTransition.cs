@@ -190,7 +190,7 @@ public sealed class UiTransition : IUiTickable
         var t = i.ResolvedTarget;
         if (t != null && !t.IsDisposed)
             i.StartValue = i.HasFrom ? i.From : t.GetProperty(i.Property);
-        if (i.Hook != null) Invoke(i.Hook, $"hook '{i.Label}'");
+        if (i.Hook != null) Invoke(i.Hook, "hook", i.Label);
         if (i.Duration <= 0f) FinishItem(i);
         else if (t != null && !t.IsDisposed && i.HasFrom) ApplyTween(i, 0f);
     }
@@ -220,10 +220,10 @@ public sealed class UiTransition : IUiTickable
         t.SetProperty(i.Property, UiValue.Lerp(i.StartValue, i.To, p));
     }
 
-    private void Invoke(Action? a, string what)
+    private void Invoke(Action? a, string what, string? label = null)
     {
         if (a == null) return;
         try { a(); }
-        catch (Exception e) { Log.Error($"transition '{Name}' {what} threw", e); }
+        catch (Exception e) { Log.Error($"transition '{Name}' {what} '{label}' threw", e); }
     }
 }

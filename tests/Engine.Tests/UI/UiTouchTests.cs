@@ -134,4 +134,30 @@ public class UiTouchTests
         f.Tap(850, 110);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Touches_reach_a_button_inside_a_loaded_component_and_a_text_with_a_click_listener()
+    {
+        using var f = new UiFixture();
+        f.AddPackage();
+        var loader = new UiLoader { Fill = UiLoaderFill.ScaleFree };
+        loader.SetSize(200, 80);       // the button (100 x 40) is shown twice as large
+        loader.SetXY(100, 100);
+        loader.Url = "ui://testpkg/Btn";
+        f.Root.AddChild(loader);
+        var btn = (UiButton)loader.Component!;
+        int clicks = 0;
+        btn.OnClick(_ => clicks++);
+        f.Tap(290, 170);
+        Assert.Equal(1, clicks);
+
+        var text = new UiTextField { Text = "tap to close", FontSize = 30 };
+        text.SetXY(500, 500);
+        f.Root.AddChild(text);
+        Assert.Null(f.Root.HitTestAt(new Vector2(510, 510)));   // plain text lets touches through
+        int textClicks = 0;
+        text.OnClick(_ => textClicks++);
+        f.Tap(510, 510);
+        Assert.Equal(1, textClicks);
+    }
 }
