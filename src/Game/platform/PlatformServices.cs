@@ -45,7 +45,7 @@ public sealed class PlatformServices : IDisposable
             settings,
             new SqliteKeyValueStore(dir),
             new JsonLinesAnalytics(dir),
-            new SimulatedRewardedAdService(settings));
+            new SimulatedRewardedAdService(settings, new UiAdOverlay()));
     }
 
     /// <summary>Services that touch no disk: memory storage and analytics, adverts per the settings.</summary>

@@ -63,7 +63,7 @@ public sealed class SimulatedRewardedAd : IRewardedAd
         PlatformManager.Instance.Sound?.SetMuted(true);
         try { _service.Overlay?.Open(ad); }
         catch (Exception e) { Log.Error("[ads] the advert overlay failed to open", e); }
-        bool closesItself = _service.Settings.AdAutoClose || _service.Overlay == null;
+        bool closesItself = _service.Settings.AdAutoClose || _service.Overlay is not { IsInteractive: true };
         RealTimeDelays.Current.After(0, () => { if (!_destroyed) Opening?.Invoke(); });
         _rewardDue = RealTimeDelays.Current.After(ad.Seconds, () =>
         {

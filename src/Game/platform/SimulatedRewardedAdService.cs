@@ -21,7 +21,7 @@ public sealed class SimulatedRewardedAdService : IRewardedAdService
 
     public PlatformSettings Settings { get; }
 
-    /// <summary>The view of advert breaks; with none, a break plays out unseen and closes itself.</summary>
+    /// <summary>The view of advert breaks; with none a player can press, a break plays out and closes itself.</summary>
     public IAdOverlay? Overlay { get; set; }
 
     public bool Initialized { get; private set; }

@@ -19,6 +19,8 @@ public sealed class SimulatedAdvertTests : IDisposable
         public AdBreak? Open;
         public int Opened, Closed;
 
+        public bool IsInteractive => true;
+
         void IAdOverlay.Open(AdBreak ad)
         {
             Open = ad;
