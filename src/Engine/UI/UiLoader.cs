@@ -63,6 +63,7 @@ public sealed class UiLoader : UiObject
                 if (UiObjectFactory.CreateFromItem(item) is UiComponent c)
                 {
                     Component = c;
+                    c.OwnerLoader = this;
                     // the loaded component is this loader's content: it lives in the loader's scene object
                     c.GameObject.SetParent(GameObject, false);
                     SourceWidth = (int)c.Width;
@@ -95,6 +96,7 @@ public sealed class UiLoader : UiObject
         SourceWidth = SourceHeight = 0;
         if (Component != null)
         {
+            Component.OwnerLoader = null;
             Component.Dispose();
             Component = null;
         }
@@ -136,13 +138,25 @@ public sealed class UiLoader : UiObject
         if (Component != null)
         {
             // a loaded component takes touches in its own place inside the content box
-            var (x, y, w, h) = ContentRect();
-            float sx = SourceWidth > 0 ? w / SourceWidth : 1, sy = SourceHeight > 0 ? h / SourceHeight : 1;
-            var inner = new System.Numerics.Vector2(sx == 0 ? 0 : (p.X - x) / sx, sy == 0 ? 0 : (p.Y - y) / sy);
-            var hit = Component.HitTest(inner);
+            var hit = Component.HitTest(LocalToContent(p));
             if (hit != null) return hit;
         }
         return ContainsLocal(p) ? this : null;
+    }
+
+    /// <summary>A point of the loaded component's parent space (the content box scaled to the source size) in the loader's space.</summary>
+    public System.Numerics.Vector2 ContentToLocal(System.Numerics.Vector2 p)
+    {
+        var (x, y, w, h) = ContentRect();
+        float sx = SourceWidth > 0 ? w / SourceWidth : 1, sy = SourceHeight > 0 ? h / SourceHeight : 1;
+        return new System.Numerics.Vector2(x + p.X * sx, y + p.Y * sy);
+    }
+
+    public System.Numerics.Vector2 LocalToContent(System.Numerics.Vector2 p)
+    {
+        var (x, y, w, h) = ContentRect();
+        float sx = SourceWidth > 0 ? w / SourceWidth : 1, sy = SourceHeight > 0 ? h / SourceHeight : 1;
+        return new System.Numerics.Vector2(sx == 0 ? 0 : (p.X - x) / sx, sy == 0 ? 0 : (p.Y - y) / sy);
     }
 
     protected override void OnDispose() => ClearContent();

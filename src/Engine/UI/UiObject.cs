@@ -49,6 +49,12 @@ public class UiObject : IDestroyable
     public World World { get; }
     public GameObject GameObject { get; }
     public UiComponent? Parent { get; internal set; }
+
+    /// <summary>The loader showing this component, when it is a loader's content (it has no parent then).</summary>
+    public UiLoader? OwnerLoader { get; internal set; }
+
+    /// <summary>The parent, or the loader for a loader's content: where events bubble and coordinates go.</summary>
+    internal UiObject? Up => (UiObject?)Parent ?? OwnerLoader;
     public bool IsDisposed { get; private set; }
     bool IDestroyable.IsDestroyed => IsDisposed;
 
@@ -205,7 +211,7 @@ public class UiObject : IDestroyable
     {
         get
         {
-            for (UiObject? o = this; o != null; o = o.Parent)
+            for (UiObject? o = this; o != null; o = o.Up)
                 if (o is UiRoot) return true;
             return false;
         }
@@ -281,7 +287,11 @@ public class UiObject : IDestroyable
     /// <summary>A point of this object's space in UI root coordinates.</summary>
     public Vector2 LocalToRoot(Vector2 p)
     {
-        for (UiObject? o = this; o != null && o is not UiRoot; o = o.Parent) p = o.LocalToParent(p);
+        for (UiObject? o = this; o != null && o is not UiRoot; o = o.Up)
+        {
+            p = o.LocalToParent(p);
+            if (o.Parent == null && o.OwnerLoader != null) p = o.OwnerLoader.ContentToLocal(p);
+        }
         return p;
     }
 
@@ -289,6 +299,7 @@ public class UiObject : IDestroyable
     {
         if (this is UiRoot) return p;
         if (Parent != null) p = Parent.RootToLocal(p);
+        else if (OwnerLoader != null) p = OwnerLoader.LocalToContent(OwnerLoader.RootToLocal(p));
         return ParentToLocal(p);
     }
 
@@ -373,7 +384,7 @@ public class UiObject : IDestroyable
     public void Bubble(string name, object? data = null)
     {
         UiEvent? e = null;
-        for (UiObject? o = this; o != null; o = o.Parent)
+        for (UiObject? o = this; o != null; o = o.Up)
         {
             if (!o.HasListeners(name)) continue;
             e ??= new UiEvent(name, this, data);

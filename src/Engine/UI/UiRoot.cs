@@ -182,7 +182,7 @@ public sealed class UiRoot : UiComponent
         _pressList = null;
         Focus = hit as UiTextInput;
         if (hit == null) return;
-        for (var o = hit; o != null && o != this; o = o.Parent)
+        for (var o = hit; o != null && o != this; o = o.Up)
         {
             if (_pressButton == null && o is UiButton b) _pressButton = b;
             if (_pressList == null && o is UiList l && l.Scrollable) _pressList = l;
@@ -228,13 +228,13 @@ public sealed class UiRoot : UiComponent
 
     private static bool IsInside(UiObject o, UiObject ancestor)
     {
-        for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        for (var p = o.Up; p != null; p = p.Up) if (p == ancestor) return true;
         return false;
     }
 
     private static UiObject? CommonAncestor(UiObject a, UiObject b)
     {
-        for (UiObject? x = a; x != null; x = x.Parent)
+        for (UiObject? x = a; x != null; x = x.Up)
             if (x == b || IsInside(b, x)) return x;
         return null;
     }

@@ -148,8 +148,15 @@ public class UiTouchTests
         var btn = (UiButton)loader.Component!;
         int clicks = 0;
         btn.OnClick(_ => clicks++);
+        int loaderClicks = 0;
+        loader.OnClick(_ => loaderClicks++);
         f.Tap(290, 170);
         Assert.Equal(1, clicks);
+        Assert.Equal(1, loaderClicks);   // the click bubbles from the loaded button to its loader
+        Assert.True(btn.OnStage);
+        var corner = btn.LocalToRoot(new Vector2(100, 40));
+        Assert.Equal(new Vector2(300, 180), corner);
+        Assert.Equal(new Vector2(100, 40), btn.RootToLocal(corner));
 
         var text = new UiTextField { Text = "tap to close", FontSize = 30 };
         text.SetXY(500, 500);
