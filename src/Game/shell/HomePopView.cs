@@ -1,0 +1,67 @@
+using Kelvor.Engine.Tweening;
+using Kelvor.Engine.UI;
+using Kelvor.Game.UI.Home;
+
+namespace Kelvor.Game.Shell;
+
+/// <summary>Base of the home pop-up panels, which scale from their centre or fade.</summary>
+public abstract class HomePopView : ZirkaScript
+{
+    protected UiComponent? _ui;
+
+    public override void Init() => _ui = fui as UiComponent;
+
+    public virtual void Show()
+    {
+        NewHomeBottom.mCanTouch = false;
+        var ui = _ui;
+        if (ui == null) return;
+        ui.SetXY(0f, 0f);
+        ui.Alpha = 1f;
+        ui.Touchable = false;
+        ui.SetPivot(0.5f, 0.5f);
+        ui.SetScale(0f, 0f);
+        Tweens().Float(0f, 1f, 0.5f, v => ui.SetScale(v, v), ui).SetEase(Ease.InOutSine).OnComplete(() =>
+        {
+            ui.Touchable = true;
+            NewHomeBottom.mCanTouch = true;
+        });
+    }
+
+    public virtual void Hide()
+    {
+        var ui = _ui;
+        if (ui == null) return;
+        ui.Touchable = false;
+        Tweens().Float(ui.ScaleX, 0f, 0.5f, v => ui.SetScale(v, v), ui).SetEase(Ease.InOutSine).OnComplete(() =>
+        {
+            ui.RemoveFromParent();
+            ui.Dispose();
+            if (_ui == ui) _ui = null;
+        });
+    }
+
+    public virtual void JustHide()
+    {
+        var ui = _ui;
+        if (ui == null) return;
+        ui.Touchable = false;
+        Tweens().Float(ui.Alpha, 0f, 0.3f, v => ui.Alpha = v, ui).SetEase(Ease.InOutSine);
+    }
+
+    public virtual void JustShow()
+    {
+        var ui = _ui;
+        if (ui == null) return;
+        var root = UiRoot.Of(GameObject.World);
+        ui.Touchable = false;
+        root.Touchable = false;
+        Tweens().Float(ui.Alpha, 1f, 0.3f, v => ui.Alpha = v, ui).SetEase(Ease.InOutSine).OnComplete(() =>
+        {
+            ui.Touchable = true;
+            root.Touchable = true;
+        });
+    }
+
+    private TweenRunner Tweens() => GameObject.World.Tweens;
+}
