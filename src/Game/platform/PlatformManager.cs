@@ -24,8 +24,8 @@ public sealed class PlatformManager
         set => _services = value;
     }
 
-    /// <summary>The game's sound, restored after a video advert; set by the game shell.</summary>
-    public IGameSound? Sound { get; set; }
+    /// <summary>The game's sound, muted while an advert plays and set back from the setting afterwards.</summary>
+    public IGameSound? Sound { get; set; } = new GameSoundBridge();
 
     /// <summary>Makes the facade for <paramref name="type"/> (only Android is built) and starts analytics.</summary>
     public void Init(PlatformType type)

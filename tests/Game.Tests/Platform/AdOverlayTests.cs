@@ -22,6 +22,7 @@ public sealed class AdOverlayTests : IDisposable
         var overlay = new UiAdOverlay(interactive);
         PlatformManager.Reset(PlatformServices.CreateInMemory(settings, new SimulatedRewardedAdService(settings, overlay, seed: 1)));
         PlatformManager.Instance.Init(PlatformType.Android);
+        PlatformManager.Instance.Sound = new FakeSound();
         BindNativeManagerHook.CreateHost();
         world.Step(Frame);
         BindNativeManager.Instance.mb!.GetComponent<RewardedAdManager>()!.ToCreateRewardAd();

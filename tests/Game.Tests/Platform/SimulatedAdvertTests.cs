@@ -153,6 +153,24 @@ public sealed class SimulatedAdvertTests : IDisposable
         Assert.Equal(new[] { "failed", "loaded", "opening", "rewarded", "closed" }, events);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_game_sound_is_off_during_the_break_and_follows_the_setting_after(int enableSound)
+    {
+        Kelvor.Game.Shell.GameManager.ResetForTests();
+        var (facade, _) = Start(new PlatformSettings { AdLoadSeconds = 0f, AdSeconds = 1f });
+        PlatformManager.Instance.Sound = new GameSoundBridge();
+        Kelvor.Game.Shell.GameManager.Instance.enableSound = enableSound;
+        var sound = Kelvor.Game.Shell.SoundManager.Instance;
+        Step(Frame);
+        facade.CheckAndShowVideoAd();
+        Assert.False(sound.SoundOn);
+        _overlay.Open!.RequestClose();
+        Assert.Equal(enableSound == 1, sound.SoundOn);
+        Kelvor.Game.Shell.GameManager.ResetForTests();
+    }
+
     [Fact]
     public void A_break_shows_a_made_up_game_and_the_next_break_another()
     {
