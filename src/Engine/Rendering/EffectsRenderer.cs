@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Effects;
+using Kelvor.Engine.UI;
 using Raylib_cs;
 
 namespace Kelvor.Engine.Rendering;
@@ -41,9 +42,10 @@ public sealed class EffectsRenderer : IRenderPass3D
         {
             var blend = pass == 0 ? BlendMode.Alpha : BlendMode.Additive;
             Raylib.BeginBlendMode(pass == 0 ? Raylib_cs.BlendMode.Alpha : Raylib_cs.BlendMode.Additive);
-            foreach (var l in fx.Lines) if (l.Blend == blend && l.IsActiveAndEnabled) DrawLine(l);
-            foreach (var t in fx.Trails) if (t.Blend == blend && t.IsActiveAndEnabled) DrawTrail(t);
-            foreach (var e in fx.Emitters) if (e.Settings.Blend == blend && e.IsActiveAndEnabled && e.ParticleCount > 0) DrawParticles(e);
+            foreach (var l in fx.Lines) if (l.Blend == blend && l.IsActiveAndEnabled && !UiModelHost.IsHosted(l.GameObject)) DrawLine(l);
+            foreach (var t in fx.Trails) if (t.Blend == blend && t.IsActiveAndEnabled && !UiModelHost.IsHosted(t.GameObject)) DrawTrail(t);
+            foreach (var e in fx.Emitters)
+                if (e.Settings.Blend == blend && e.IsActiveAndEnabled && e.ParticleCount > 0 && !UiModelHost.IsHosted(e.GameObject)) DrawParticles(e);
             Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();

@@ -17,7 +17,14 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     private readonly List<MeshRenderer> _blended = new();
     private bool _extrasAdded;
 
-    public Renderer3D(World world) => _world = world;
+    public Renderer3D(World world)
+    {
+        _world = world;
+        UiModelDrawer.Register();
+    }
+
+    /// <summary>Direction the sunlight travels in the world.</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
 
     public int Order => 0;
     public LitShader? Shader => _shader;
@@ -40,12 +47,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     {
         var cam = Camera.Main;
         if (cam == null) return;
-        if (_shader == null)
-        {
-            _shader = new LitShader();
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader.Shader;
-        }
+        EnsureShader();
         if (!_extrasAdded)
         {
             _extrasAdded = true;
@@ -58,8 +60,9 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
-        _shader.SetViewPos(rc.Position);
+        _shader!.SetViewPos(rc.Position);
         _shader.SetFog(FogColor, FogDensity);
+        _shader.SetLight(RaylibBridge.ToScreenSpace(LightDirection));
         foreach (var e in _extras) if (e.Order < 0) e.Render3D(cam);
         var list = _world.GetService<MeshRendererList>();
         if (list != null)
@@ -70,6 +73,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             {
                 var r = items[i];
                 if (!r.Visible || !r.IsActiveAndEnabled) continue;
+                if (UI.UiModelHost.IsHosted(r.GameObject)) continue; // the UI pass draws it in its place
                 if (r.Blend == BlendMode.Additive || r.Color.A * r.Multiplier.A < 0.999f) { _blended.Add(r); continue; }
                 DrawRenderer(r);
             }
@@ -94,29 +98,67 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         WorldTextRenderer.Draw(_world, cam, rc);
     }
 
-    private unsafe void DrawRenderer(MeshRenderer r)
+    /// <summary>Sets the shader up for content drawn inside the UI (no fog, the UI's own light and viewer).</summary>
+    internal void BeginHosted(Vector3 viewPos, Vector3 light)
     {
-        if (r.Model != null && Models.Get(r.Model) is { } model)
+        EnsureShader();
+        _shader!.SetViewPos(viewPos);
+        _shader.SetFog(FogColor, 0f);
+        _shader.SetLight(light);
+    }
+
+    internal void EndHosted() { }
+
+    /// <summary>Draws one mesh with a ready model matrix (row-vector form) and an extra alpha.</summary>
+    internal void DrawHosted(MeshRenderer r, Matrix4x4 model, float alpha)
+    {
+        EnsureShader();
+        if (r.Model != null && Models.Get(r.Model) is { } m)
         {
-            DrawModel(r, model);
+            DrawModelWith(r, m, Matrix4x4.Transpose(model), alpha);
             return;
         }
         var (mesh, offset) = Meshes.Get(r.Mesh);
-        var world = offset * r.Transform.LocalToWorldMatrix;
+        DrawMeshWith(r, mesh, Matrix4x4.Transpose(offset * model), alpha);
+    }
+
+    internal uint ParticleTextureId(string? path) =>
+        path != null && Textures.Get(path) is { } t ? t.Id : _soft.Dot.Id;
+
+    private void EnsureShader()
+    {
+        if (_shader != null) return;
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    private unsafe void DrawMeshWith(MeshRenderer r, Mesh mesh, Matrix4x4 raylibMatrix, float alpha)
+    {
         var c = r.Color;
         var m = r.Multiplier;
-        _shader!.SetSurface(new Vector4(c.R * m.R, c.G * m.G, c.B * m.B, c.A * m.A), r.Emissive, r.Tiling, Vector2.Zero);
+        _shader!.SetSurface(new Vector4(c.R * m.R, c.G * m.G, c.B * m.B, c.A * m.A * alpha), r.Emissive, r.Tiling, Vector2.Zero);
         var tex = r.Texture != null ? Textures.Get(r.Texture) : null;
         var map = _material.Maps;
         var previous = map[(int)MaterialMapIndex.Albedo].Texture;
         if (tex.HasValue) map[(int)MaterialMapIndex.Albedo].Texture = tex.Value;
-        Raylib.DrawMesh(mesh, _material, RaylibBridge.ToRaylib(world));
+        Raylib.DrawMesh(mesh, _material, raylibMatrix);
         map[(int)MaterialMapIndex.Albedo].Texture = previous;
     }
 
-    private unsafe void DrawModel(MeshRenderer r, Model model)
+    private void DrawRenderer(MeshRenderer r)
     {
-        var world = RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix);
+        if (r.Model != null && Models.Get(r.Model) is { } model)
+        {
+            DrawModelWith(r, model, RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix), 1f);
+            return;
+        }
+        var (mesh, offset) = Meshes.Get(r.Mesh);
+        DrawMeshWith(r, mesh, RaylibBridge.ToRaylib(offset * r.Transform.LocalToWorldMatrix), 1f);
+    }
+
+    private unsafe void DrawModelWith(MeshRenderer r, Model model, Matrix4x4 raylibMatrix, float alpha)
+    {
         var c = r.Color;
         var m = r.Multiplier;
         var map = _material.Maps;
@@ -127,11 +169,11 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             bool has = mi >= 0 && mi < model.MaterialCount;
             var own = has ? model.Materials[mi].Maps[(int)MaterialMapIndex.Albedo] : default;
             var k = has ? own.Color : new Color(255, 255, 255, 255);
-            _shader!.SetSurface(new Vector4(c.R * m.R * k.R / 255f, c.G * m.G * k.G / 255f, c.B * m.B * k.B / 255f, c.A * m.A * k.A / 255f),
+            _shader!.SetSurface(new Vector4(c.R * m.R * k.R / 255f, c.G * m.G * k.G / 255f, c.B * m.B * k.B / 255f, c.A * m.A * k.A / 255f * alpha),
                 r.Emissive, r.Tiling, Vector2.Zero);
             if (own.Texture.Id != 0) map[(int)MaterialMapIndex.Albedo].Texture = own.Texture;
             // raylib multiplies the model's own transform on the right in column form
-            Raylib.DrawMesh(model.Meshes[i], _material, Raymath.MatrixMultiply(model.Transform, world));
+            Raylib.DrawMesh(model.Meshes[i], _material, Raymath.MatrixMultiply(model.Transform, raylibMatrix));
             map[(int)MaterialMapIndex.Albedo].Texture = previous;
         }
     }

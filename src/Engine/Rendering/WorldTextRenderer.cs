@@ -21,7 +21,7 @@ internal static class WorldTextRenderer
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.Text) || t.FaceColor.A <= 0f) continue;
+            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.Text) || t.FaceColor.A <= 0f || UI.UiModelHost.IsHosted(t.GameObject)) continue;
             var p = t.Transform.Position;
             float depth = Vector3.Dot(p - camPos, camFwd);
             if (depth <= cam.Near) continue;
