@@ -41,9 +41,13 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
         var file = res == null ? null : ResourceLoader.Resolve(res, ".ttf", ".otf");
         if (file == null)
         {
-            if (res != null) Log.Warn($"font '{name}' ('{res}') not found; using the built-in font");
             _fallback ??= MakeDefault();
-            if (name != null) _fonts[name] = _fallback;
+            // a name not registered yet may be registered later: remember the fallback only for missing files
+            if (res != null && name != null)
+            {
+                Log.Warn($"font '{name}' ('{res}') not found; using the built-in font");
+                _fonts[name] = _fallback;
+            }
             return _fallback;
         }
         e = new Entry { File = file };

@@ -9,10 +9,12 @@ public static class ImageSize
 
     public static (int Width, int Height) OfResource(string path)
     {
-        if (Cache.TryGetValue(path, out var s)) return s;
         var file = ResourceLoader.Resolve(path, ".png", ".jpg");
-        s = file == null ? (0, 0) : OfFile(file);
-        Cache[path] = s;
+        if (file == null) return (0, 0);
+        // keyed by file, so a test pointing the loader at another folder never sees stale sizes
+        if (Cache.TryGetValue(file, out var s)) return s;
+        s = OfFile(file);
+        Cache[file] = s;
         return s;
     }
 
