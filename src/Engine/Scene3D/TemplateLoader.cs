@@ -27,7 +27,7 @@ public static class TemplateLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = 256,
-        Converters = { new BehaviourDataConverter() },
+        Converters = { new BehaviourDataConverter(), new FloatArrayConverter() },
     };
 
     public static JsonSerializerOptions JsonOptions => Options;

@@ -15,7 +15,7 @@ public sealed class TemplateLoadingTests : IDisposable
     private const string Soldier = """
         {
           "name": "Soldier",
-          "scale": [2],
+          "scale": 2,
           "children": [
             { "name": "top", "position": [0, 0.6, 0] },
             { "name": "model", "rotation": [0, 90, 0],
