@@ -24,6 +24,28 @@ public class UiButton : UiComponent
     public float DownScale { get; set; } = 0.94f;
     public bool ChangeStateOnClick { get; set; } = true;
 
+    /// <summary>A controller of the parent whose page this button selects when tapped (tab bars); the button shows
+    /// as selected while that page is selected.</summary>
+    public UiController? RelatedController { get; private set; }
+    public string? RelatedPage { get; private set; }
+
+    public void SetRelatedController(UiController? controller, string? page)
+    {
+        if (RelatedController != null) RelatedController.Changed -= OnRelatedChanged;
+        RelatedController = controller;
+        RelatedPage = page;
+        if (controller == null) return;
+        if (Mode == UiButtonMode.Common) Mode = UiButtonMode.Radio;
+        controller.Changed += OnRelatedChanged;
+        OnRelatedChanged(controller);
+    }
+
+    private void OnRelatedChanged(UiController c)
+    {
+        if (IsDisposed) return;
+        Selected = c.SelectedPage == RelatedPage;
+    }
+
     public UiObject? TitleObject { get; private set; }
     public UiObject? IconObject { get; private set; }
 
@@ -113,7 +135,15 @@ public class UiButton : UiComponent
             if (Mode == UiButtonMode.Check) Selected = !_selected;
             else if (Mode == UiButtonMode.Radio && !_selected) Selected = true;
         }
+        if (RelatedController != null && RelatedPage != null && RelatedController.HasPage(RelatedPage))
+            RelatedController.SelectedPage = RelatedPage;
         Root.PlayClickSound(Sound, SoundVolume);
+    }
+
+    protected override void OnDispose()
+    {
+        if (RelatedController != null) RelatedController.Changed -= OnRelatedChanged;
+        base.OnDispose();
     }
 
     private void ShowTitle()

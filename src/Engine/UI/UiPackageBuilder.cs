@@ -63,7 +63,15 @@ internal static class UiPackageBuilder
             }
         }
         foreach (var (child, chd) in built)
+        {
             foreach (var gd in Json.Each(Json.Arr(chd, "gears"))) AddGear(c, child, gd, item);
+            if (child is UiButton btn && Json.Str(chd, "relatedController") is { } rc)
+            {
+                var ctrl = c.GetController(rc);
+                if (ctrl == null) Log.Warn($"{item}: button '{btn.Name}' names the missing controller '{rc}'");
+                else btn.SetRelatedController(ctrl, Json.Str(chd, "relatedPage"));
+            }
+        }
 
         foreach (var td in Json.Each(Json.Arr(desc, "transitions"))) c.AddTransition(ReadTransition(td));
 

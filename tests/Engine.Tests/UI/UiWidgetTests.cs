@@ -138,4 +138,48 @@ public class UiWidgetTests
         Assert.Equal("abcd", input.Text);
         Assert.Equal(2, changes);
     }
+
+    [Fact]
+    public void Tab_buttons_select_their_page_of_the_parent_controller_and_show_it()
+    {
+        using var f = new UiFixture();
+        f.AddPackage();
+        var bar = new UiComponent();
+        var tabs = new UiController("tab", "shop", "equip", "level");
+        bar.AddController(tabs);
+        f.Root.AddChild(bar);
+        var buttons = new List<UiButton>();
+        for (int i = 0; i < 3; i++)
+        {
+            var b = (UiButton)UiPackage.CreateObject("testpkg", "Btn")!;
+            b.SetXY(i * 120, 0);
+            bar.AddChild(b);
+            b.SetRelatedController(tabs, tabs.Pages[i]);
+            buttons.Add(b);
+        }
+        Assert.True(buttons[0].Selected);
+        f.Tap(250, 20);
+        Assert.Equal("level", tabs.SelectedPage);
+        Assert.Equal(new[] { false, false, true }, buttons.Select(b => b.Selected));
+        tabs.SelectedIndex = 1;
+        Assert.Equal(new[] { false, true, false }, buttons.Select(b => b.Selected));
+    }
+
+    [Fact]
+    public void Ui_tweens_move_and_fade_and_end_with_their_object()
+    {
+        using var f = new UiFixture();
+        var o = new UiGraph();
+        f.Root.AddChild(o);
+        o.TweenMove(100, 50, 0.5f).SetEase(Kelvor.Engine.Tweening.Ease.Linear);
+        o.TweenFade(0, 0.5f);
+        for (int i = 0; i < 10; i++) f.Step(0.05f);
+        Assert.Equal(new System.Numerics.Vector2(100, 50), o.XY);
+        Assert.Equal(0f, o.Alpha);
+        o.TweenMoveX(300, 1f);
+        f.Step(0.1f);
+        o.Dispose();
+        f.Step(0.1f);   // a tween of a disposed object stops without touching it
+        Assert.True(o.X < 300);
+    }
 }

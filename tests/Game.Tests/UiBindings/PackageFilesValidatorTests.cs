@@ -50,6 +50,7 @@ public class PackageFilesValidatorTests
                     if (Str(ch, "defaultItem") is { } di && Find(pkg, all, di) == null) problems.Add($"{item.Name}/{name}: default item '{di}' not found");
                     if (Str(ch, "url") is { } url && url.StartsWith("ui://", StringComparison.Ordinal) && Find(pkg, all, url) == null) problems.Add($"{item.Name}/{name}: url '{url}' not found");
                     if (Str(ch, "group") is { } g && !children.Contains(g)) problems.Add($"{item.Name}/{name}: group '{g}' not found");
+                    if (Str(ch, "relatedController") is { } rc && !ctrls.Contains(rc)) problems.Add($"{item.Name}/{name}: related controller '{rc}' not found");
                     if (ch.TryGetProperty("gears", out var gears))
                         foreach (var gear in gears.EnumerateArray())
                             if (!ctrls.Contains(Str(gear, "controller") ?? "")) problems.Add($"{item.Name}/{name}: gear names missing controller '{Str(gear, "controller")}'");
