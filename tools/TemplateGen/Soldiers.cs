@@ -118,8 +118,8 @@ internal static class Soldiers
         var elbowR = new Vector3(0.13f * k.Bulk, 0.06f, 0.02f);
         var handR = new Vector3(0.07f, 0.045f, 0.1f);
         var shoulderL = new Vector3(-0.1f * k.Bulk, 0.16f, 0);
-        var elbowL = new Vector3(-0.11f * k.Bulk, 0.08f, 0.1f);
-        var handL = new Vector3(0.02f, 0.07f, 0.24f);
+        var elbowL = new Vector3(-0.07f * k.Bulk, 0.06f, 0.13f);
+        var handL = new Vector3(0.085f, 0.072f, 0.175f);
         upper.Add(new Node("armR").Add(
             new Node("shoulder").At(shoulderR.X, shoulderR.Y, shoulderR.Z).Scale(0.055f * k.Bulk).Mesh("sphere", k.BareArms ? k.Vest : k.Uniform),
             Limb("upperArm", shoulderR, elbowR, 0.05f * k.Bulk, sleeve),
@@ -130,10 +130,10 @@ internal static class Soldiers
             Limb("upperArm", shoulderL, elbowL, 0.05f * k.Bulk, sleeve),
             Limb("foreArm", elbowL, handL, 0.045f * k.Bulk, sleeve),
             new Node("glove").At(handL.X, handL.Y, handL.Z).Scale(0.04f).Mesh("sphere", k.HatKind >= 2 ? k.Boots : "#3a3024")));
-        upper.Add(Gun(k).At(0.055f, 0.06f, 0.1f).Rot(-4, -10, 0).Scale(1.35f));
+        upper.Add(Gun(k).At(0.06f, 0.06f, 0.09f).Rot(-4, 22, 0).Scale(1.3f));
 
         rig.Add(upper);
-        var model = new Node("model").Scale(50).Rot(0, 215, 0).Add(rig);
+        var model = new Node("model").Scale(50).Rot(0, 205, 0).Add(rig);
         model.Animator(new AnimatorData
         {
             DefaultState = "Idle",
@@ -228,7 +228,7 @@ internal static class Soldiers
         return Clip("Idle", len, true,
             Track("rig/upper", pos: Pulse(len, len / 2f, new[] { 0f, 0.3f, 0f }, new[] { 0f, 0.304f, 0f }), rot: Pulse(len, len, new[] { 0f, -3f, 0f }, new[] { 1.5f, 3f, 0f })),
             Track("rig/upper/head", rot: Pulse(len, len, new[] { 2f, -10f, 0f }, new[] { -2f, 12f, 0f })),
-            Track("rig/upper/gun", rot: Pulse(len, len / 2f, new[] { -4f, -10f, 0f }, new[] { -6f, -10f, 1.5f })),
+            Track("rig/upper/gun", rot: Pulse(len, len / 2f, new[] { -4f, 22f, 0f }, new[] { -6f, 22f, 1.5f })),
             Track("rig", pos: L(K(0, 0, 0, 0)), rot: L(K(0, 0, 0, 0)), scale: L(K(0, 1, 1, 1))));
     }
 
