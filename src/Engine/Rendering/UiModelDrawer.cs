@@ -13,7 +13,7 @@ namespace Kelvor.Engine.Rendering;
 /// </summary>
 internal sealed class UiModelDrawer : IUiCustomDrawer
 {
-    private const int Slices = 32;
+    private const int Slices = 64;
     private const float Top = 0.0008f;
     private const float Slice = Top / Slices;
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.35f, 1f, 0.6f));

@@ -65,6 +65,11 @@ public sealed class Asset3DManager
     public void LoadAll()
     {
         Bind();
+        if (_world == null)
+        {
+            Log.Error("the 3D preloader needs an engine world");
+            return;
+        }
         _totalNum = _assetsQueue.Count;
         if (_loading) return;
         LoadNext();
