@@ -59,7 +59,8 @@ public sealed class Animator : Behaviour
         var s = Controller?.GetState(stateName);
         if (s == null)
         {
-            Log.Warn($"animator on '{GameObject?.Name}': no state '{stateName}'");
+            if (Controller == null || Controller.FirstMiss(stateName))
+                Log.Warn($"animator on '{GameObject?.Name}': no state '{stateName}'");
             return false;
         }
         _state = s;

@@ -19,4 +19,9 @@ public sealed class AnimatorController
 
     public AnimatorState? GetState(string name) => _states.TryGetValue(name, out var s) ? s : null;
     public AnimationClip? GetClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
+
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    /// <summary>True the first time a missing state is asked for, so that a caller asking every frame logs once.</summary>
+    internal bool FirstMiss(string state) => _warned.Add(state);
 }
