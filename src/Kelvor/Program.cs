@@ -31,7 +31,7 @@ try
     GameBoot.Boot(world, options.Server);
     if (options.Headless)
     {
-        var host = new HeadlessHost(world);
+        var host = new HeadlessHost(world) { Paced = true };
         host.Run(options.Frames);
         host.Shutdown();
     }

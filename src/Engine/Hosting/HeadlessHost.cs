@@ -19,6 +19,12 @@ public sealed class HeadlessHost
     /// <summary>Advance the clock by measured wall time instead of the fixed step.</summary>
     public bool RealClock { get; set; }
 
+    /// <summary>
+    /// Keep the fixed step but never run ahead of the wall clock, so background work (file loads, HTTP) finishes
+    /// in as many frames as it would in the window.
+    /// </summary>
+    public bool Paced { get; set; }
+
     /// <summary>Runs up to <paramref name="frames"/> frames, stopping early when quit is asked or <paramref name="until"/> holds.</summary>
     public int Run(int frames, Func<bool>? until = null)
     {
@@ -38,6 +44,12 @@ public sealed class HeadlessHost
             }
             try { World.Step(dt); }
             catch (Exception e) { Log.Error("frame threw", e); }
+            if (Paced && !RealClock)
+            {
+                double ahead = (n + 1) * (double)Step - sw.Elapsed.TotalSeconds;
+                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+            else if (RealClock) Thread.Sleep(1);
             if (until != null && until()) { n++; break; }
         }
         return n;

@@ -1,0 +1,233 @@
+using System.Globalization;
+using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
+using Kelvor.Engine.Messaging;
+using Kelvor.Engine.Resources;
+using Kelvor.Engine.UI;
+using Kelvor.Game.Data;
+using Kelvor.Game.Platform;
+using game_loading;
+
+namespace Kelvor.Game.Shell;
+
+/// <summary>
+/// The start-up loading scene: preloads the home templates, reads the configuration, the record and the texts,
+/// logs in, and opens the home scene. Every wait is a real-time timer owned by this script.
+/// </summary>
+public sealed class GameLoadingScene : ZirkaScript
+{
+    public const float StepWait = 0.2f;
+    public const float FinalWait = 0.3f;
+
+    private UI_GameLoadingScene? _ui;
+    private Action<Message>? _onLoaded;
+
+    /// <summary>Bar values in the order they were asked for (the loading tests read it).</summary>
+    public static readonly List<double> BarTargets = new();
+
+    /// <summary>Set when the configuration could not be used; the chain stops on the loading screen.</summary>
+    public string? FatalError { get; private set; }
+
+    public override void StartNow()
+    {
+        // the home package and the home and battle binders join here once those screens exist
+        if (ResourceLoader.Exists("gui/home", ".json")) UiPackage.AddPackage("gui/home");
+        else Log.Info("no home package yet; the home scene opens empty");
+        InitUI();
+        SetBar(0);
+        this.AttachTimerUI(StepWait, Load3DRes, useRealTime: true);
+    }
+
+    public override void FinishNow()
+    {
+        if (_onLoaded != null) World.Current.Messages.RemoveListener(Asset3DManagerEvent.PRELOAD_COMPLETE.ToString(), _onLoaded);
+        _onLoaded = null;
+    }
+
+    private void InitUI()
+    {
+        _ui = UI_GameLoadingScene.CreateInstance();
+        if (_ui == null)
+        {
+            Log.Error("the loading screen could not be created (is the loading package added?)");
+            return;
+        }
+        _ui.MakeFullScreen();
+        UiRoot.Of(GameObject.World).AddChild(_ui);
+        _ui.m_bar.Value = 0;
+    }
+
+    private void Load3DRes()
+    {
+        var assets = Asset3DManager.Instance;
+        foreach (var (key, path) in StartupTemplates.Home) assets.AddAsset(key, path);
+        _onLoaded = On3DResLoaded;
+        World.Current.Messages.AddListener(Asset3DManagerEvent.PRELOAD_COMPLETE.ToString(), _onLoaded);
+        assets.LoadAll();
+        BindNativeManager.Instance.mb?.GetComponent<RewardedAdManager>()?.ToCreateRewardAd();
+        TweenBar(80, 0.5f);
+    }
+
+    private void On3DResLoaded(Message _)
+    {
+        if (_onLoaded != null) World.Current.Messages.RemoveListener(Asset3DManagerEvent.PRELOAD_COMPLETE.ToString(), _onLoaded);
+        _onLoaded = null;
+        TweenBar(85, 0.2f);
+        this.AttachTimerUI(StepWait, LoadGameData, useRealTime: true);
+    }
+
+    private void LoadGameData()
+    {
+        var text = ResourceLoader.LoadText(GameConfigLoader.ResourcePath);
+        _ = SoundManager.Instance;
+        var result = GameConfigLoader.parseData(text);
+        if (!DataManager.Instance.ApplyConfig(result))
+        {
+            ShowFatal("The game data could not be read: " + result.ErrorMessage);
+            return;
+        }
+        TweenBar(90, 0.2f);
+        this.AttachTimerUI(StepWait, LoadUserData, useRealTime: true);
+    }
+
+    private void LoadUserData()
+    {
+        var dm = DataManager.Instance;
+        dm.parseStoragePlayer();
+        var gm = GameManager.Instance;
+        if (gm.mDungeonInfoMap.Count == 0 && dm.m_gameData != null)
+            gm.mDungeonInfoMap = StartupRules.InitDungeonInfo(dm.m_gameData, GameCfg.maxDungeonId);
+        StartupRules.ApplyCatchUp(dm, gm.mDungeonInfoMap, GameCfg.maxDungeonIdx);
+        TweenBar(95, 0.2f);
+        this.AttachTimerUI(StepWait, LoadTextData, useRealTime: true);
+    }
+
+    private void LoadTextData()
+    {
+        GameManager.Instance.ReLoadTxt();
+        LoginServer();
+    }
+
+    private void LoginServer()
+    {
+        NetWorkManager.Instance.Login().Then(OnLogin);
+    }
+
+    private void OnLogin(string? reply)
+    {
+        if (_disposed) return;
+        try
+        {
+            var outcome = LoginOutcome.Read(reply);
+            switch (outcome.Result)
+            {
+                case LoginResult.Accepted:
+                    DataManager.Instance.ParseNetWorkPlayer(outcome.Data);
+                    CheckRegister(outcome.IsNewPlayer, true);
+                    DataManager.Instance.m_refreshAfterLogin = true;
+                    break;
+                case LoginResult.NoReply:
+                    CheckRegister(false, false);
+                    DataManager.Instance.m_refreshAfterLogin = true;
+                    break;
+                case LoginResult.Rejected:
+                    DataManager.Instance.m_refreshAfterLogin = true;
+                    break;
+                default:
+                    // a reply that is not an object: straight on, uploads stay off
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("handling the login reply failed", e);
+        }
+        GoToHomeScene();
+    }
+
+    /// <summary>Logs "register" for a new player: the server says so, or offline the key was never written.</summary>
+    public static void CheckRegister(bool isNewPlayer, bool isNetWorkBack)
+    {
+        var platform = PlatformManager.Instance.platForm;
+        if (isNetWorkBack)
+        {
+            platform.SetItem("PLAYER_IS_NEW", "1");
+            if (isNewPlayer) Register(platform);
+            return;
+        }
+        var stored = platform.GetItemSync("PLAYER_IS_NEW", "-1");
+        if (!int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+        {
+            Log.Warn($"PLAYER_IS_NEW holds '{stored}'; taken as written");
+            return;
+        }
+        if (v != -1) return;
+        platform.SetItem("PLAYER_IS_NEW", "1");
+        Register(platform);
+    }
+
+    private static void Register(BasePlatform platform)
+    {
+        platform.LogEvent("register");
+        platform.TaUserSetOnce(new Dictionary<string, object>
+        {
+            ["registeTime"] = LocalNow(),
+            ["registerVer"] = GameCfg.androidVer,
+        });
+    }
+
+    private void GoToHomeScene()
+    {
+        TweenBar(100, 0.2f);
+        this.AttachTimerUI(StepWait, FinalStep, useRealTime: true);
+    }
+
+    private void FinalStep()
+    {
+        var platform = PlatformManager.Instance.platForm;
+        var dm = DataManager.Instance;
+        platform.LogEvent("user_login");
+        platform.TaUserSet(new Dictionary<string, object>
+        {
+            ["openId"] = PlatformManager.Instance.Services.Analytics.DeviceId,
+            ["playerUid"] = dm.m_dataPlayer?.m_playerUid ?? 0,
+            ["lastTime"] = LocalNow(),
+            ["zirkaVer"] = GameCfg.androidVer,
+            ["channel"] = PlatformManager.Instance.platFormValue.ToString(),
+        });
+        UiRoot.Of(GameObject.World).DefaultClickSound = "ui://common/1";
+        StartupRules.SettleGuides(dm);
+        this.AttachTimerUI(FinalWait, ToHomeScene, useRealTime: true);
+    }
+
+    private void ToHomeScene()
+    {
+        if (GameManager.Instance.enableVibrate == 1) PlatformManager.Instance.platForm.WarmUpVibrate();
+        _ui?.Dispose();
+        _ui = null;
+        Dispose(true);
+        PlatformManager.Instance.platForm.LogEvent("gameEnter");
+        SceneSwitcher.Instance.Open(SceneName.HomeScene);
+    }
+
+    private void ShowFatal(string message)
+    {
+        FatalError = message;
+        Log.Error(message);
+        if (_ui?.GetChild("n4") is { } label) label.Text = message;
+    }
+
+    private void SetBar(double v)
+    {
+        BarTargets.Add(v);
+        if (_ui != null) _ui.m_bar.Value = v;
+    }
+
+    private void TweenBar(double v, float seconds)
+    {
+        BarTargets.Add(v);
+        _ui?.m_bar.TweenValue(v, seconds);
+    }
+
+    private static string LocalNow() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+}
