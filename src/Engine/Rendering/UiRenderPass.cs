@@ -18,7 +18,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
     private static readonly Dictionary<Type, IUiCustomDrawer> Drawers = new();
     private readonly World _world;
     private readonly UiFontCache _fonts = new();
-    private readonly UiTextureCache _textures = new();
+    private readonly TextureCache _textures = new(TextureWrap.Clamp, "UI picture");
     private UiShader? _shader;
     private readonly Stack<Rectangle> _clips = new();
     private readonly Vector2[] _fan = new Vector2[66];
