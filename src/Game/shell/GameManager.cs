@@ -115,12 +115,26 @@ public sealed class GameManager
     }
 
     /// <summary>Loads the texts of the current language into the data manager.</summary>
+    /// <remarks>Keys the chosen language lacks take the English text (logged once per key), so screens that
+    /// look texts up by key never show a bare key for a half-translated file.</remarks>
     public void ReLoadTxt()
     {
         var path = LanguageTexts.ResourcePathFor(mLanguage);
         var texts = new LanguageTexts();
         texts.ParseTxtData(ResourceLoader.LoadText(path), path);
-        DataManager.Instance.mStaticTxt = texts.mStaticTxt;
+        var merged = texts.mStaticTxt;
+        if (path != LanguageTexts.EnglishPath)
+        {
+            var english = new LanguageTexts();
+            english.ParseTxtData(ResourceLoader.LoadText(LanguageTexts.EnglishPath), LanguageTexts.EnglishPath);
+            foreach (var kv in english.mStaticTxt)
+            {
+                if (merged.ContainsKey(kv.Key)) continue;
+                merged[kv.Key] = kv.Value;
+                Log.Warn($"text key '{kv.Key}' missing from {path}; English text used");
+            }
+        }
+        DataManager.Instance.mStaticTxt = merged;
     }
 
     /// <summary>Starts the looping shot sound of the current weapon's type, once, when sound is on.</summary>

@@ -70,7 +70,8 @@ public sealed class GameStateTests : IDisposable
             foreach (var (code, text) in new[] { ("en", "Hello"), ("pt", "Olá"), ("cn", "你好") })
             {
                 Directory.CreateDirectory(Path.Combine(dir.FullName, "gameCfg", code));
-                File.WriteAllText(Path.Combine(dir.FullName, "gameCfg", code, "Language.json"), $"{{\"STR_hi\":\"{text}\"}}");
+                string onlyEnglish = code == "en" ? ",\"STR_only_en\":\"English only\"" : "";
+                File.WriteAllText(Path.Combine(dir.FullName, "gameCfg", code, "Language.json"), $"{{\"STR_hi\":\"{text}\"{onlyEnglish}}}");
             }
             Kelvor.Engine.Resources.ResourceLoader.SetRoot(dir.FullName);
             var gm = GameManager.Instance;
@@ -78,6 +79,7 @@ public sealed class GameStateTests : IDisposable
             gm.loadSavedData();
             gm.ReLoadTxt();
             Assert.Equal(greeting, DataManager.Instance.mStaticTxt["STR_hi"]);
+            Assert.Equal("English only", DataManager.Instance.mStaticTxt["STR_only_en"]); // a missing key falls back
             Assert.Equal(language, gm.language);
         }
         finally
