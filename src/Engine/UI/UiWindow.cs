@@ -61,6 +61,8 @@ public class UiWindow : UiComponent
 
     protected override void OnDispose()
     {
+        // a window disposed while showing leaves the stack properly: the modal layer must not stay behind
+        if (Parent is UiRoot root) root.HideWindowImmediately(this);
         base.OnDispose();
         _content = null;
     }

@@ -72,6 +72,39 @@ public class UiWindowTests
         Assert.True(f.Root.ModalLayer == null || f.Root.ModalLayer.Parent == null);
     }
 
+    [Theory]
+    [InlineData(true)]   // the top modal window goes: the layer drops under the one below
+    [InlineData(false)]  // the only modal window goes: the layer leaves and touches reach the screen again
+    public void Disposing_a_showing_window_moves_or_removes_the_modal_layer(bool twoWindows)
+    {
+        using var f = new UiFixture();
+        var under = new UiGraph();
+        under.SetSize(1334, 750);
+        f.Root.AddChild(under);
+        int clicks = 0;
+        under.OnClick(_ => clicks++);
+        var a = Win("a");
+        var b = Win("b");
+        if (twoWindows) a.Show();
+        b.Show();
+
+        b.Dispose();
+        Assert.Equal("hide", b.Log[^1]);
+        var layer = f.Root.ModalLayer;
+        if (twoWindows)
+        {
+            Assert.Same(a, f.Root.TopWindow);
+            Assert.Equal(f.Root.GetChildIndex(a) - 1, f.Root.GetChildIndex(layer!));
+        }
+        else
+        {
+            Assert.Null(f.Root.TopWindow);
+            Assert.True(layer == null || layer.Parent == null);
+            f.Tap(1000, 600);
+            Assert.Equal(1, clicks);
+        }
+    }
+
     [Fact]
     public void Close_all_takes_every_window_off_even_when_a_hidden_hook_asks_again()
     {
