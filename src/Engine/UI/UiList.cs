@@ -198,8 +198,19 @@ public sealed class UiList : UiComponent
                 case UiListLayout.FlowHorizontal: ContentWidth = maxX; ContentHeight = y + lineSize; break;
                 case UiListLayout.FlowVertical: ContentWidth = x + lineSize; ContentHeight = maxY; break;
             }
-            _scrollX = Math.Clamp(_scrollX, 0, MaxScrollX);
-            _scrollY = Math.Clamp(_scrollY, 0, MaxScrollY);
+            float sx = Math.Clamp(_scrollX, 0, MaxScrollX), sy = Math.Clamp(_scrollY, 0, MaxScrollY);
+            if (sx != _scrollX || sy != _scrollY)
+            {
+                // the content shrank under the scroll: move the items placed by the old offset
+                float dx = _scrollX - sx, dy = _scrollY - sy;
+                _scrollX = sx;
+                _scrollY = sy;
+                for (int i = 0; i < NumChildren; i++)
+                {
+                    var c = GetChildAt(i);
+                    if (c.Visible) c.SetXY(c.X + dx, c.Y + dy);
+                }
+            }
         }
         finally { _layingOut = false; }
     }

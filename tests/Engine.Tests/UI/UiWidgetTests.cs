@@ -84,6 +84,22 @@ public class UiWidgetTests
         Assert.Equal(0, list.ScrollY);
     }
 
+    [Theory]
+    [InlineData(1)]   // nothing left to scroll: the one row sits at the top
+    [InlineData(3)]   // still scrollable, by less than before
+    public void A_scrolled_list_that_shrinks_places_its_items_by_the_clamped_scroll(int count)
+    {
+        using var f = new UiFixture();
+        f.AddPackage();
+        var scene = (UiComponent)UiPackage.CreateObject("testpkg", "Scene")!;
+        var list = (UiList)scene.GetChild("list")!;
+        list.NumItems = 8;
+        list.ScrollY = list.MaxScrollY;
+        list.NumItems = count;
+        Assert.Equal(list.MaxScrollY, list.ScrollY, 1);
+        for (int i = 0; i < count; i++) Assert.Equal(i * 60 - list.ScrollY, list.GetChildAt(i).Y, 1);
+    }
+
     [Fact]
     public void Loader_shows_a_package_picture_or_component_or_a_resource_image()
     {
