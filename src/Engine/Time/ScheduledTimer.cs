@@ -8,6 +8,7 @@ public sealed class ScheduledTimer
     internal object? Owner;
     internal float Elapsed;
     internal float PeriodElapsed;
+    internal long AddedFrame;
 
     /// <summary>Seconds between firings (or until the single firing). May be changed while running.</summary>
     public float Interval { get; set; }

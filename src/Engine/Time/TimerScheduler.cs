@@ -64,6 +64,7 @@ public sealed class TimerScheduler
             OnStep = step,
             Owner = owner,
             RealTime = realTime,
+            AddedFrame = _clock.FrameCount,
         };
         _added.Add(t);
         return t;
@@ -83,6 +84,8 @@ public sealed class TimerScheduler
             if (t.IsDone) continue;
             if (t.Owner != null && !Alive.Is(t.Owner)) { t.IsDone = true; continue; }
             if (t.Paused) continue;
+            // made during this frame: the frame's delta went by before it existed, so counting it would fire a frame early
+            if (t.AddedFrame == _clock.FrameCount) continue;
             float dt;
             if (t.RealTime) dt = _clock.UnscaledDeltaTime;
             else

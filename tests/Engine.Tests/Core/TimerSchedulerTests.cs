@@ -75,4 +75,39 @@ public class TimerSchedulerTests
         Assert.Equal(new[] { 0.1f, 0.2f, 0.25f }, seen.Select(v => MathF.Round(v, 3)));
         Assert.True(done);
     }
+
+    private sealed class RegistersInUpdate : Behaviour
+    {
+        public Action<World>? OnFirstUpdate;
+        protected override void Update()
+        {
+            var a = OnFirstUpdate;
+            OnFirstUpdate = null;
+            a?.Invoke(GameObject.World);
+        }
+    }
+
+    [Fact]
+    public void A_timer_made_inside_a_frame_counts_from_that_moment_not_from_the_frame_start()
+    {
+        var w = World.Create(1);
+        double madeAt = -1, onceAt = -1;
+        var loopAt = new List<double>();
+        var steps = new List<float>();
+        var host = new GameObject("host").AddComponent<RegistersInUpdate>();
+        w.Step(Frame);
+        w.Step(Frame);
+        host.OnFirstUpdate = world =>
+        {
+            madeAt = world.Clock.Time;
+            world.Timers.Once(0.5f, () => onceAt = world.Clock.Time);
+            world.Timers.Loop(0.2f, () => loopAt.Add(world.Clock.Time), repeat: 2);
+            world.Timers.EveryFrame(0.3f, steps.Add);
+        };
+        for (int i = 0; i < 10; i++) w.Step(Frame);
+
+        Assert.Equal(0.5, onceAt - madeAt, 3);
+        Assert.Equal(new[] { 0.2, 0.4 }, loopAt.Select(t => Math.Round(t - madeAt, 3)));
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f }, steps.Select(v => MathF.Round(v, 3)));
+    }
 }
