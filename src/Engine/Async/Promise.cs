@@ -52,7 +52,12 @@ public sealed class Promise<T>
             now = _state == 2;
             if (!now) (_callbacks ??= new List<Action<T>>()).Add(callback);
         }
-        if (now) Invoke(callback, _value);
+        if (now)
+        {
+            // a worker that chains on a settled promise still gets its callback on the main thread
+            if (_queue.IsMainThread) Invoke(callback, _value);
+            else _queue.Post(() => Invoke(callback, _value));
+        }
         return this;
     }
 

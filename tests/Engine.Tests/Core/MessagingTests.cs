@@ -69,5 +69,14 @@ public class MessagingTests
         Assert.Equal(2, seen.Count);
         Assert.All(seen, s => Assert.Equal(7, s.v));
         Assert.All(seen, s => Assert.Equal(Environment.CurrentManagedThreadId, s.thread));
+
+        // chaining on the settled promise from a worker waits for the main thread too
+        var late = new Thread(() => p.Then(v => seen.Add((v, Environment.CurrentManagedThreadId))));
+        late.Start();
+        late.Join();
+        Assert.Equal(2, seen.Count);
+        w.Step(0.016f);
+        Assert.Equal(3, seen.Count);
+        Assert.All(seen, s => Assert.Equal(Environment.CurrentManagedThreadId, s.thread));
     }
 }
