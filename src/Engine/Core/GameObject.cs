@@ -234,19 +234,17 @@ public sealed class GameObject : IDestroyable
     internal void DestroySelf()
     {
         if (IsDestroyed) return;
-        bool wasActive = _activeInHierarchy;
         // children first, so a parent's OnDestroy still sees nothing half-alive beneath it
         for (int i = _children.Count - 1; i >= 0; i--)
         {
             if (i < _children.Count) _children[i].DestroySelf();
         }
-        if (wasActive)
+        // every behaviour still enabled is disabled first, also when the object is destroyed halfway through
+        // its own deactivation (from an OnDisable)
+        for (int i = 0; i < _behaviours.Count; i++)
         {
-            for (int i = 0; i < _behaviours.Count; i++)
-            {
-                var b = _behaviours[i];
-                if (b.EnabledCalled && !b.IsDestroyed) CallDisable(b);
-            }
+            var b = _behaviours[i];
+            if (b.EnabledCalled && !b.IsDestroyed) CallDisable(b);
         }
         _activeInHierarchy = false;
         IsDestroyed = true;

@@ -10,6 +10,7 @@ public sealed class SceneManager
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private string? _pending;
+    private bool _opening;
 
     internal SceneManager()
     {
@@ -36,14 +37,21 @@ public sealed class SceneManager
     public void LoadScene(string name)
     {
         _pending = name;
-        if (!World.Current.InFrame) ProcessPending();
+        // asked for by a builder or handler while a scene opens: the running open picks it up afterwards
+        if (!World.Current.InFrame && !_opening) ProcessPending();
     }
 
-    /// <summary>Opens the scene now.</summary>
+    /// <summary>Opens the scene now (while another scene is opening, right after it).</summary>
     public void LoadSceneImmediate(string name)
     {
+        if (_opening)
+        {
+            _pending = name;
+            return;
+        }
         _pending = null;
         Open(name);
+        if (!World.Current.InFrame) ProcessPending();
     }
 
     internal void ProcessPending()
@@ -58,20 +66,30 @@ public sealed class SceneManager
 
     private void Open(string name)
     {
-        var old = ActiveScene;
-        try { SceneUnloading?.Invoke(old); }
-        catch (Exception e) { Log.Error("scene unloading handler threw", e); }
-        var roots = old.Roots.ToArray();
-        foreach (var r in roots) r.DestroySelf();
-        ActiveScene = new Scene(name);
-        Log.Info($"scene opened: {name}");
-        if (_builders.TryGetValue(name, out var build))
+        _opening = true;
+        try
         {
-            try { build(ActiveScene); }
-            catch (Exception e) { Log.Error($"scene builder '{name}' threw", e); }
+            var old = ActiveScene;
+            try { SceneUnloading?.Invoke(old); }
+            catch (Exception e) { Log.Error("scene unloading handler threw", e); }
+            // objects made by destruction handlers land in the old scene too; sweep until it is empty
+            for (int pass = 0; pass < 8 && old.Roots.Count > 0; pass++)
+            {
+                var roots = old.Roots.ToArray();
+                foreach (var r in roots) r.DestroySelf();
+            }
+            if (old.Roots.Count > 0) Log.Error($"scene '{old.Name}': objects keep appearing while it unloads; {old.Roots.Count} left behind");
+            ActiveScene = new Scene(name);
+            Log.Info($"scene opened: {name}");
+            if (_builders.TryGetValue(name, out var build))
+            {
+                try { build(ActiveScene); }
+                catch (Exception e) { Log.Error($"scene builder '{name}' threw", e); }
+            }
+            try { SceneLoaded?.Invoke(ActiveScene); }
+            catch (Exception e) { Log.Error("scene loaded handler threw", e); }
         }
-        try { SceneLoaded?.Invoke(ActiveScene); }
-        catch (Exception e) { Log.Error("scene loaded handler threw", e); }
+        finally { _opening = false; }
     }
 
     internal void MakePersistent(GameObject root)

@@ -156,4 +156,58 @@ public class LifeCycleTests
         }
         finally { Kelvor.Engine.Diagnostics.Log.RemoveSink(Sink); }
     }
+
+    private sealed class Hooked : Behaviour
+    {
+        public int Disables, Destroys;
+        public Action? OnDisabled, OnDestroyed;
+        protected override void OnDisable() { Disables++; OnDisabled?.Invoke(); }
+        protected override void OnDestroy() { Destroys++; OnDestroyed?.Invoke(); }
+    }
+
+    [Fact]
+    public void An_object_destroyed_from_its_own_deactivation_disables_every_behaviour_once()
+    {
+        World.Create(1);
+        var o = new GameObject("o");
+        var first = o.AddComponent<Hooked>();
+        var second = o.AddComponent<Hooked>();
+        var child = new GameObject("child", o).AddComponent<Hooked>();
+        first.OnDisabled = () => o.Destroy();
+        o.SetActive(false);
+
+        Assert.True(o.IsDestroyed);
+        foreach (var h in new[] { first, second, child })
+        {
+            Assert.Equal(1, h.Disables);
+            Assert.Equal(1, h.Destroys);
+        }
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_unloads_go_with_it_and_loads_asked_while_opening_wait_their_turn()
+    {
+        var w = World.Create(1);
+        var loaded = new List<string>();
+        w.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        GameObject? madeLate = null;
+        var leaver = new GameObject("leaver").AddComponent<Hooked>();
+        leaver.OnDestroyed = () => madeLate = new GameObject("madeWhileUnloading");
+        GameObject? afterAsk = null;
+        w.Scenes.Register("Next", _ =>
+        {
+            w.Scenes.LoadScene("Third");
+            afterAsk = new GameObject("afterAsk");
+        });
+        w.Scenes.Register("Third", _ => new GameObject("third"));
+
+        w.Scenes.LoadScene("Next");
+
+        Assert.NotNull(madeLate);
+        Assert.True(madeLate!.IsDestroyed);
+        Assert.Equal(new[] { "Next", "Third" }, loaded);
+        Assert.Equal("Third", w.Scenes.ActiveScene.Name);
+        Assert.True(afterAsk!.IsDestroyed);
+        Assert.NotNull(w.Scenes.FindRoot("third"));
+    }
 }
