@@ -138,7 +138,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void OnProcessExit(object? sender, EventArgs e)
     {
         try { Flush(); }
-        catch (Exception ex) { Log.Error("save: flush at exit failed", ex); }
+        catch (Exception ex) { Report("save: flush at exit failed: " + ex); }
     }
 
     private void WriterLoop()
@@ -157,9 +157,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
             catch (Exception e)
             {
-                Log.Error("save: background writer failed", e);
+                Report("save: background writer failed: " + e);
             }
         }
+    }
+
+    // The writer thread must outlive a log that fails too (a full disk takes the log file with the save):
+    // an exception escaping it would end the process with the pending writes unsaved.
+    private static void Report(string message)
+    {
+        try { Log.Error(message); }
+        catch { /* nothing left to tell */ }
     }
 
     // caller holds _db
@@ -199,11 +207,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         catch (Exception e)
         {
             // the values stay in the cache; the keys are written again at the next flush
-            foreach (var kv in _batch)
-            {
-                Log.Error($"save: background write of key {kv.Key} failed: {e.Message}");
-                _failed.Add(kv.Key);
-            }
+            foreach (var kv in _batch) _failed.Add(kv.Key);
+            foreach (var kv in _batch) Report($"save: background write of key {kv.Key} failed: {e.Message}");
         }
         _batch.Clear();
     }
@@ -249,8 +254,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e)
         {
-            Log.Error($"save: write of key {key} failed: {e.Message}");
             _failed.Add(key);
+            Report($"save: write of key {key} failed: {e.Message}");
         }
     }
 
@@ -268,16 +273,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (_unavailableLogged) return;
         _unavailableLogged = true;
-        Log.Error($"save: no database at {FilePath}; progress of this run is kept in memory only");
+        Report($"save: no database at {FilePath}; progress of this run is kept in memory only");
     }
 
     private void Open()
     {
         if (TryOpen(out var error)) return;
-        Log.Error($"save: {FilePath} cannot be opened ({error}); moving it aside and starting a fresh save");
+        Report($"save: {FilePath} cannot be opened ({error}); moving it aside and starting a fresh save");
         MoveAside();
         if (TryOpen(out error)) return;
-        Log.Error($"save: a fresh database cannot be created at {FilePath} ({error})");
+        Report($"save: a fresh database cannot be created at {FilePath} ({error})");
     }
 
     private bool TryOpen(out string? error)
@@ -341,11 +346,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             foreach (string side in new[] { "-wal", "-shm", "-journal" })
                 if (File.Exists(FilePath + side)) File.Move(FilePath + side, target + side);
             MovedAsidePath = target;
-            Log.Error($"save: the unreadable save was moved to {target}");
+            Report($"save: the unreadable save was moved to {target}");
         }
         catch (Exception e)
         {
-            Log.Error($"save: cannot move {FilePath} aside: {e.Message}");
+            Report($"save: cannot move {FilePath} aside: {e.Message}");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Text;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Game.Platform;
+using Microsoft.Data.Sqlite;
 
 namespace Kelvor.Game.Tests.Platform;
 
@@ -178,5 +179,56 @@ public sealed class SqliteStorageTests : IDisposable
         Assert.Equal("v", store.Get("K", "?"));
         Assert.Equal("w", store.Get("J", "?"));
         Assert.NotEmpty(log.Errors);
+    }
+
+    /// <summary>A console that fails every write, as a log on a full disk does.</summary>
+    private sealed class BrokenWriter : TextWriter
+    {
+        public override Encoding Encoding => Encoding.UTF8;
+        public override void Write(char value) => throw new IOException("no space left on device");
+        public override void Write(string? value) => throw new IOException("no space left on device");
+        public override void WriteLine(string? value) => throw new IOException("no space left on device");
+    }
+
+    private void OnTheFile(string sql)
+    {
+        using var conn = new SqliteConnection("Data Source=" + _dir.File(SqliteKeyValueStore.FileName) + ";Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void Failed_writes_while_the_log_fails_too_keep_the_writer_running_and_the_keys_for_later()
+    {
+        var store = new SqliteKeyValueStore(_dir.Path);
+        store.SetNow("SEED", "1");
+        OnTheFile("DROP TABLE kv"); // every write fails from here on
+        var console = Console.Error;
+        bool consoleOn = Log.ConsoleEnabled;
+        Console.SetError(new BrokenWriter());
+        Log.ConsoleEnabled = true;
+        try
+        {
+            store.SetInBackground("PLAYER_MONEY", "77");
+            Assert.True(SpinWait.SpinUntil(() => store.PendingCount == 0, TimeSpan.FromSeconds(10)));
+            store.Flush(); // waits for the writer's failed attempt, then fails once more itself
+            store.SetNow("PLAYER_GOLD", "5");
+        }
+        finally
+        {
+            Console.SetError(console);
+            Log.ConsoleEnabled = consoleOn;
+        }
+        Assert.Equal("77", store.Get("PLAYER_MONEY", "?"));
+
+        OnTheFile("CREATE TABLE kv(key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID");
+        store.SetInBackground("LATER", "x"); // the writer still runs
+        Assert.True(SpinWait.SpinUntil(() => store.PendingCount == 0, TimeSpan.FromSeconds(10)));
+        store.Dispose(); // the keys that failed are written on the way out
+
+        using var reopened = new SqliteKeyValueStore(_dir.Path);
+        Assert.Equal(("77", "5", "x"), (reopened.Get("PLAYER_MONEY", "?"), reopened.Get("PLAYER_GOLD", "?"), reopened.Get("LATER", "?")));
     }
 }
