@@ -15,6 +15,9 @@ public sealed class RewardedAdManager : Behaviour
     public const double MaxRetrySeconds = 60.0;
 
     private IRewardedAdService? _service;
+    // The advert last shown. It is released only when the next one is shown (or the component goes), so a
+    // reward it reports just after its close still counts within the facade's short wait.
+    private IRewardedAd? _shown;
     private RealTimeDelay? _retry;
     private double _retrySeconds = FirstRetrySeconds;
     private int _serviceCalls; // > 0 while Load or Show runs: events raised inside wait for the main-thread queue
@@ -60,6 +63,8 @@ public sealed class RewardedAdManager : Behaviour
     {
         _retry?.Cancel();
         _retry = null;
+        if (!ReferenceEquals(_shown, rewardedAd)) Drop(_shown);
+        _shown = null;
         Drop(rewardedAd);
         rewardedAd = null;
     }
@@ -70,6 +75,8 @@ public sealed class RewardedAdManager : Behaviour
     {
         if (!HasAd()) return;
         var ad = rewardedAd!;
+        if (_shown != null && !ReferenceEquals(_shown, ad)) Drop(_shown); // its late reports must not reach this video
+        _shown = ad;
         _serviceCalls++;
         try { ad.Show(); }
         catch (Exception e)
@@ -86,7 +93,7 @@ public sealed class RewardedAdManager : Behaviour
         _retry?.Cancel();
         _retry = null;
         mIsLoadingAd = true;
-        Drop(rewardedAd);
+        if (!ReferenceEquals(rewardedAd, _shown)) Drop(rewardedAd);
         IRewardedAd ad;
         try
         {
@@ -130,15 +137,15 @@ public sealed class RewardedAdManager : Behaviour
     }
 
     /// <summary>
-    /// Runs a service event on the main thread, never inside a Load or Show call. Load results of a dropped
-    /// advert are ignored; the show events of a dropped advert still count, so a shown video always ends.
+    /// Runs a service event on the main thread, never inside a Load or Show call. Load results count only
+    /// from the current advert; show events also from the advert last shown, so a shown video always ends.
     /// </summary>
     private void Deliver(IRewardedAd from, Action handler, bool stale)
     {
         void Run()
         {
             if (IsDestroyed) return;
-            if (!stale && !ReferenceEquals(from, rewardedAd)) return;
+            if (!ReferenceEquals(from, rewardedAd) && !(stale && ReferenceEquals(from, _shown))) return;
             handler();
         }
         var world = GameObject?.World ?? (World.HasCurrent ? World.Current : null);

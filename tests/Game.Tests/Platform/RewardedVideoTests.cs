@@ -66,7 +66,8 @@ public sealed class RewardedVideoTests : IDisposable
             Step(Frames(double.Parse(step[4..], CultureInfo.InvariantCulture)));
             return;
         }
-        var ad = _ads.Current;
+        // the show's events come from the advert on screen, also after a new one was requested
+        var ad = _ads.Created.FindLast(a => a.Shows > 0) ?? _ads.Current;
         switch (step)
         {
             case "reward": ad.RaiseRewarded(); break;
@@ -145,12 +146,40 @@ public sealed class RewardedVideoTests : IDisposable
         Assert.Equal(1, shown.Shows);
         Run(end);
         Assert.Equal(2, _ads.Created.Count);
-        Assert.True(shown.Destroyed);
+        Assert.NotSame(shown, _manager.rewardedAd);
         Assert.Equal(1, _ads.Current.Loads);
         Assert.True(_manager.mIsLoadingAd);
         Assert.False(_facade.HasAd()); // the next request finds an advert only once that load ends
         Step(Frames(0.2));
         Assert.NotNull(w.Code);
+
+        // the shown advert is released when the next one goes on screen; its late reports then count for nothing
+        Assert.False(shown.Destroyed);
+        _ads.Current.RaiseLoaded();
+        var next = Ask();
+        Assert.True(shown.Destroyed);
+        _ads.Current.RaiseClosed();
+        Step(Frames(0.2));
+        Assert.Equal(1, next.Code);
+    }
+
+    [Fact]
+    public void A_reward_queued_from_the_previous_advert_never_pays_the_next_video()
+    {
+        LoadAdvert();
+        var first = _ads.Current;
+        Ask();
+        first.RaiseRewarded();
+        first.RaiseClosed();
+        Step(Frames(0.2));
+        _ads.Current.RaiseLoaded();
+        var t = new Thread(first.RaiseRewarded); // reported late, from the service's thread: it waits in the queue
+        t.Start();
+        t.Join();
+        var second = Ask();
+        _ads.Current.RaiseClosed();
+        Step(Frames(0.2));
+        Assert.Equal(1, second.Code);
     }
 
     [Fact]

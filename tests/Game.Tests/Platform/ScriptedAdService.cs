@@ -65,7 +65,17 @@ internal sealed class ScriptedAd : IRewardedAd
         IsLoaded = false;
     }
 
-    public void Destroy() => Destroyed = true;
+    /// <summary>Like a real advert: once released it raises nothing.</summary>
+    public void Destroy()
+    {
+        Destroyed = true;
+        Loaded = null;
+        FailedToLoad = null;
+        Opening = null;
+        FailedToShow = null;
+        Rewarded = null;
+        Closed = null;
+    }
 
     public void RaiseLoaded()
     {
