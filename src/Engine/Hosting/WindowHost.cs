@@ -99,8 +99,11 @@ public sealed class WindowHost : IDisposable
 
         Raylib.BeginTextureMode(_view);
         Raylib.ClearBackground(Color.Black);
-        foreach (var pass in Passes.Passes)
+        // by index: a foreach over the read-only list would box its enumerator every frame
+        var passes = Passes.Passes;
+        for (int i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             try { pass.Render(); }
             catch (Exception e) { Log.Error($"render pass {pass.GetType().Name} threw", e); }
         }
