@@ -214,8 +214,24 @@ public sealed class GameLoadingScene : ZirkaScript
     {
         FatalError = message;
         Log.Error(message);
-        if (_ui?.GetChild("n4") is { } label) label.Text = message;
+        // the tip under the title is a component; its text field carries the message
+        var tip = _ui?.GetChild("n4");
+        var field = (tip as UiComponent)?.GetChild("n0") as UiTextField ?? tip as UiTextField;
+        if (field == null) return;
+        (tip as UiComponent)?.GetTransition("pulse")?.Stop();
+        field.Alpha = 1f;
+        field.Ubb = false;
+        field.SingleLine = false;
+        field.FontSize = 20f;
+        field.AutoSize = UiAutoSize.Height;
+        field.TextColor = new ColorF(1f, 0.82f, 0.7f, 1f);
+        field.Text = message;
+        // grow upwards so the message stays clear of the bar
+        if (tip != null) tip.Y -= MathF.Max(0f, field.Height - tip.Height);
     }
+
+    /// <summary>The text shown in the loading screen's tip line (the start-up tests read it).</summary>
+    public string? TipText => ((_ui?.GetChild("n4") as UiComponent)?.GetChild("n0") ?? _ui?.GetChild("n4"))?.Text;
 
     private void SetBar(double v)
     {
