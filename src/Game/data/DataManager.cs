@@ -141,7 +141,7 @@ public sealed partial class DataManager : IServerCopySource
         if (!TryReadGridList(gridText, out var grids))
             Log.Error("[record] PLAYER_IDENTIFY_GRID_INFO does not parse; no identify slot loaded: " + Clip(gridText));
         foreach (var g in grids)
-            if (CheckedGrid(g, "stored")) p.m_identifyGridInfo[g.idx] = g;
+            if (CheckedGrid(p, g, "stored")) p.m_identifyGridInfo[g.idx] = g;
 
         string numText = ReadText(StorageKeyE.PLAYER_IDENTIFY_EQUIP_NUM, "[0,0,0,0,0]");
         if (TryReadIntList(numText, out var nums)) p.m_identifyEquip = PadIdentifyCounts(nums);
@@ -247,9 +247,15 @@ public sealed partial class DataManager : IServerCopySource
         return new EquipVO { id = id, lvl = lvl, equipData = data, isNew = false };
     }
 
-    /// <summary>An identify slot is kept only when its quality has an identify box record.</summary>
-    private bool CheckedGrid(IdentifyGird g, string source)
+    /// <summary>An identify slot is kept only when it is one of the record's slots and its quality has an
+    /// identify box record.</summary>
+    private bool CheckedGrid(DataPlayer p, IdentifyGird g, string source)
     {
+        if (g.idx < 1 || g.idx > p.m_maxIdentifyGrid)
+        {
+            Log.Error("[record] " + source + " identify slot " + g.idx.ToString(CultureInfo.InvariantCulture) + " outside 1.." + p.m_maxIdentifyGrid.ToString(CultureInfo.InvariantCulture) + "; dropped");
+            return false;
+        }
         if (m_gameData == null || m_gameData.getBox(g.quality) != null) return true;
         Log.Error("[record] " + source + " identify slot " + g.idx.ToString(CultureInfo.InvariantCulture) + " has quality " + g.quality.ToString(CultureInfo.InvariantCulture) + " without a box record; dropped");
         return false;

@@ -199,7 +199,7 @@ public sealed partial class DataManager
             }
             foreach (var g in grids)
             {
-                if (!CheckedGrid(g, "reply")) { exact = false; continue; }
+                if (!CheckedGrid(p, g, "reply")) { exact = false; continue; }
                 p.m_identifyGridInfo[g.idx] = g;
                 idxs.Add(g.idx);
             }

@@ -164,7 +164,7 @@ public sealed class ServerCopyTests
 
     public static TheoryData<string, string> HostileReplies => new()
     {
-        { "ids out of range", "{\"id\":1,\"playerUid\":2,\"ownEquip\":\"[[0,1],[101,2],[-5,1],[7,3]]\",\"ownerMod\":\"[0,2,9,-1]\",\"identifyGridInfo\":\"[{\\\"idx\\\":1,\\\"quality\\\":9,\\\"addBoxAt\\\":1},{\\\"idx\\\":2,\\\"quality\\\":2,\\\"addBoxAt\\\":1}]\",\"equipHeadId\":101,\"equipClothesId\":7,\"equipShoesId\":55,\"maxDungeon\":0}" },
+        { "ids out of range", "{\"id\":1,\"playerUid\":2,\"ownEquip\":\"[[0,1],[101,2],[-5,1],[7,3]]\",\"ownerMod\":\"[0,2,9,-1]\",\"identifyGridInfo\":\"[{\\\"idx\\\":1,\\\"quality\\\":9,\\\"addBoxAt\\\":1},{\\\"idx\\\":2,\\\"quality\\\":2,\\\"addBoxAt\\\":1},{\\\"idx\\\":9,\\\"quality\\\":2,\\\"addBoxAt\\\":1},{\\\"idx\\\":0,\\\"quality\\\":2,\\\"addBoxAt\\\":1}]\",\"equipHeadId\":101,\"equipClothesId\":7,\"equipShoesId\":55,\"maxDungeon\":0}" },
         { "huge levels", "{\"id\":1,\"playerUid\":2,\"ownEquip\":\"[[7,2147483647],[8,-3]]\",\"playerLvl\":2147483647,\"maxDungeon\":2000000000,\"identifyEquipNum\":\"[1]\",\"equipClothesId\":7,\"equipGlovesId\":8}" },
         { "wrong types", "{\"id\":\"x\",\"playerUid\":[1],\"money\":\"lots\",\"energy\":3.5,\"gold\":{},\"ownEquip\":[[7,1]],\"identifyGridInfo\":17,\"identifyEquipNum\":\"[\\\"a\\\"]\",\"ownerMod\":\"{}\",\"signAt\":5000000000,\"goldBoxNum\":\"1\",\"maxDungeon\":true,\"equipHeadId\":null}" },
         { "broken texts", "{\"id\":1,\"playerUid\":2,\"ownEquip\":\"[[7,1\",\"identifyGridInfo\":\"[{\",\"identifyEquipNum\":\"nope\",\"ownerMod\":\"[1,\"}" },
@@ -191,7 +191,12 @@ public sealed class ServerCopyTests
         }
         foreach (int worn in new[] { p.m_equipHeadId, p.m_equipClothesId, p.m_equipPantsId, p.m_equipGlovesId, p.m_equipShoesId })
             Assert.True(worn <= 0 || p.m_ownEquip.ContainsKey(worn), "worn id " + worn + " is not owned");
-        foreach (var g in p.m_identifyGridInfo.Values) Assert.NotNull(data.getBox(g.quality));
+        foreach (var kv in p.m_identifyGridInfo)
+        {
+            Assert.NotNull(data.getBox(kv.Value.quality));
+            Assert.Equal(kv.Key, kv.Value.idx);
+            Assert.InRange(kv.Key, 1, p.m_maxIdentifyGrid);
+        }
         foreach (int m in p.mOwnerMod) Assert.InRange(m, 1, 5);
         Assert.True(p.m_identifyEquip.Count >= 5);
         Assert.True(p.m_maxDungeon >= 1);
