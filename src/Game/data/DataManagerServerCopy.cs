@@ -261,7 +261,8 @@ public sealed partial class DataManager
         if (IsUnowned(p, p.m_equipShoesId)) ResetWorn(ref p.m_equipShoesId, StorageKeyE.PLAYER_EQUIP_SHOES);
     }
 
-    private static bool IsUnowned(DataPlayer p, int id) => id > 0 && !p.m_ownEquip.ContainsKey(id);
+    // 0 is the empty slot; any other id, negative ones included, must be owned
+    private static bool IsUnowned(DataPlayer p, int id) => id != 0 && !p.m_ownEquip.ContainsKey(id);
 
     private void ResetWorn(ref int field, StorageKeyE key)
     {

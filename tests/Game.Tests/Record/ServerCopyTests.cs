@@ -164,7 +164,7 @@ public sealed class ServerCopyTests
 
     public static TheoryData<string, string> HostileReplies => new()
     {
-        { "ids out of range", "{\"id\":1,\"playerUid\":2,\"ownEquip\":\"[[0,1],[101,2],[-5,1],[7,3]]\",\"ownerMod\":\"[0,2,9,-1]\",\"identifyGridInfo\":\"[{\\\"idx\\\":1,\\\"quality\\\":9,\\\"addBoxAt\\\":1},{\\\"idx\\\":2,\\\"quality\\\":2,\\\"addBoxAt\\\":1},{\\\"idx\\\":9,\\\"quality\\\":2,\\\"addBoxAt\\\":1},{\\\"idx\\\":0,\\\"quality\\\":2,\\\"addBoxAt\\\":1}]\",\"equipHeadId\":101,\"equipClothesId\":7,\"equipShoesId\":55,\"maxDungeon\":0}" },
+        { "ids out of range", "{\"id\":1,\"playerUid\":2,\"ownEquip\":\"[[0,1],[101,2],[-5,1],[7,3]]\",\"ownerMod\":\"[0,2,9,-1]\",\"identifyGridInfo\":\"[{\\\"idx\\\":1,\\\"quality\\\":9,\\\"addBoxAt\\\":1},{\\\"idx\\\":2,\\\"quality\\\":2,\\\"addBoxAt\\\":1},{\\\"idx\\\":9,\\\"quality\\\":2,\\\"addBoxAt\\\":1},{\\\"idx\\\":0,\\\"quality\\\":2,\\\"addBoxAt\\\":1}]\",\"equipHeadId\":101,\"equipClothesId\":7,\"equipPantsId\":-4,\"equipShoesId\":55,\"maxDungeon\":0}" },
         { "huge levels", "{\"id\":1,\"playerUid\":2,\"ownEquip\":\"[[7,2147483647],[8,-3]]\",\"playerLvl\":2147483647,\"maxDungeon\":2000000000,\"identifyEquipNum\":\"[1]\",\"equipClothesId\":7,\"equipGlovesId\":8}" },
         { "wrong types", "{\"id\":\"x\",\"playerUid\":[1],\"money\":\"lots\",\"energy\":3.5,\"gold\":{},\"ownEquip\":[[7,1]],\"identifyGridInfo\":17,\"identifyEquipNum\":\"[\\\"a\\\"]\",\"ownerMod\":\"{}\",\"signAt\":5000000000,\"goldBoxNum\":\"1\",\"maxDungeon\":true,\"equipHeadId\":null}" },
         { "broken texts", "{\"id\":1,\"playerUid\":2,\"ownEquip\":\"[[7,1\",\"identifyGridInfo\":\"[{\",\"identifyEquipNum\":\"nope\",\"ownerMod\":\"[1,\"}" },
@@ -190,7 +190,7 @@ public sealed class ServerCopyTests
             Assert.InRange(kv.Value.lvl, 1, kv.Value.equipData!.lvlLimit);
         }
         foreach (int worn in new[] { p.m_equipHeadId, p.m_equipClothesId, p.m_equipPantsId, p.m_equipGlovesId, p.m_equipShoesId })
-            Assert.True(worn <= 0 || p.m_ownEquip.ContainsKey(worn), "worn id " + worn + " is not owned");
+            Assert.True(worn == 0 || p.m_ownEquip.ContainsKey(worn), "worn id " + worn + " is not owned");
         foreach (var kv in p.m_identifyGridInfo)
         {
             Assert.NotNull(data.getBox(kv.Value.quality));
@@ -236,7 +236,8 @@ public sealed class ServerCopyTests
         Assert.Equal(new[] { 7 }, p.m_ownEquip.Keys);
         Assert.Equal(new[] { 2 }, p.mOwnerMod);
         Assert.Equal(new[] { 2 }, p.m_identifyGridInfo.Keys);
-        Assert.Equal((0, 7, 0), (p.m_equipHeadId, p.m_equipClothesId, p.m_equipShoesId));
+        Assert.Equal((0, 7, 0, 0), (p.m_equipHeadId, p.m_equipClothesId, p.m_equipPantsId, p.m_equipShoesId));
+        Assert.Equal("0", f.Platform.Value(StorageKeyE.PLAYER_EQUIP_PANTS));
         Assert.Equal("0", f.Platform.Value(StorageKeyE.PLAYER_EQUIP_HEAD));
         Assert.Equal("[[7,3]]", f.Platform.Value(StorageKeyE.PLAYER_OWN_EQUIP));
         Assert.Equal("[2]", f.Platform.Value(StorageKeyE.PLAYER_OWNER_MOD));
