@@ -72,11 +72,18 @@ public sealed class PoolManager
     public void RecycleEffect(string name, GameObject? obj) => _effectPool.Recycle(name, obj);
     public void RecycleItem(string name, GameObject? obj) => _itemPool.Recycle(name, obj);
 
-    /// <summary>With a null name the bullet is only detached and deactivated, not kept.</summary>
+    /// <summary>
+    /// With a null name the bullet is only detached and deactivated, not kept: nothing tracks it, so it goes
+    /// with its scene rather than lingering for the rest of the process.
+    /// </summary>
     public void RecycleBullet(string? name, GameObject? obj)
     {
         if (obj == null || obj.IsDestroyed) return;
-        if (name == null) KeyedObjectPool.Park(obj);
+        if (name == null)
+        {
+            obj.SetParent(null);
+            obj.SetActive(false);
+        }
         else _bulletPool.Recycle(name, obj);
     }
 

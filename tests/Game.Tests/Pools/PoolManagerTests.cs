@@ -144,6 +144,9 @@ public sealed class PoolManagerTests
         Assert.Null(b.Parent);
         Assert.False(b.ActiveSelf);
         Assert.NotSame(b, _pools.PickBullet("B"));
+        // untracked, it goes with its scene instead of lingering inactive for the rest of the process
+        _world.Scenes.LoadSceneImmediate("Home");
+        Assert.True(b.IsDestroyed);
     }
 
     [Theory]
