@@ -18,6 +18,7 @@ public sealed class HomeFixturePackage : IDisposable
                 { "time": 0, "target": "txt", "property": "alpha", "from": 1, "to": 0, "duration": 1.0, "ease": "Linear" } ] } ] },
             { "id": "msk01", "name": "GuideMask", "kind": "component", "width": 1334, "height": 750, "exported": true,
               "children": [ { "name": "hole", "kind": "graph", "width": 10, "height": 10 } ] },
+            { "id": "hnd01", "name": "GuideHand", "kind": "component", "width": 60, "height": 60, "exported": true },
             { "id": "pnl01", "name": "Panel", "kind": "component", "width": 600, "height": 400, "exported": true,
               "children": [ { "name": "bg", "kind": "graph", "width": 1334, "height": 750 } ] }
           ]

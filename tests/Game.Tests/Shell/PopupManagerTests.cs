@@ -214,12 +214,20 @@ public sealed class PopupManagerTests : IDisposable
         PopupManager.Instance.ShowGuideMask(new Vector2(80, 40), new Vector2(10, 20), parent);
         PopupManager.Instance.ShowGuideMask(new Vector2(80, 40), new Vector2(10, 20), null);
         Assert.Equal(1, HomeFixturePackage.CountChildren("GuideMask"));
-        var mask = UiRoot.Of(_w).GetChildAt(UiRoot.Of(_w).NumChildren - 1);
-        Assert.Equal(new Vector2(110, 70), mask.GameObject.GetComponent<GuideMask>()!.HolePosition);
+        var root = UiRoot.Of(_w);
+        GuideMask? guide = null;
+        for (int i = 0; i < root.NumChildren && guide == null; i++) guide = root.GetChildAt(i).GameObject.GetComponent<GuideMask>();
+        Assert.NotNull(guide);
+        Assert.Equal(new Vector2(110, 70), guide.HolePosition);
+        // the hand points at the hole's centre from the root and lets touches through
+        Assert.Equal(1, HomeFixturePackage.CountChildren("GuideHand"));
+        Assert.Equal(new Vector2(150, 90), new Vector2(guide.Hand!.X, guide.Hand.Y));
+        Assert.False(guide.Hand.Touchable);
 
         _w.Messages.Send("HideGuideMask");
         Assert.False(PopupManager.Instance.mHasGuideMask);
         Assert.Equal(0, HomeFixturePackage.CountChildren("GuideMask"));
+        Assert.Equal(0, HomeFixturePackage.CountChildren("GuideHand"));
         PopupManager.Instance.ShowGuideMask(new Vector2(80, 40), new Vector2(10, 20), parent);
         Assert.Equal(1, HomeFixturePackage.CountChildren("GuideMask"));
     }
