@@ -10,6 +10,7 @@ namespace Kelvor.Engine.UI;
 public static class UiObjectFactory
 {
     private static readonly Dictionary<string, Func<UiObject>> Extensions = new(StringComparer.Ordinal);
+    [ThreadStatic] private static List<PackageItem>? _building;
 
     public static void SetPackageItemExtension(string url, Func<UiObject> creator)
     {
@@ -36,6 +37,20 @@ public static class UiObjectFactory
             Log.Warn($"UI item {item} cannot be shown as an object");
             return null;
         }
+        // a broken package may nest an item in itself; building it would never end
+        var building = _building ??= new List<PackageItem>();
+        if (building.Contains(item))
+        {
+            Log.Error($"UI item {item} is nested in itself; the inner copy is left out");
+            return null;
+        }
+        building.Add(item);
+        try { return Build(item); }
+        finally { building.RemoveAt(building.Count - 1); }
+    }
+
+    private static UiObject Build(PackageItem item)
+    {
         UiObject obj;
         if (Extensions.TryGetValue(item.Url, out var make)) obj = make();
         else obj = item.Kind switch

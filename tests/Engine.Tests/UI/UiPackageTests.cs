@@ -123,4 +123,30 @@ public class UiPackageTests
         Assert.Contains(lines, l => l.Contains("gui/missing", StringComparison.Ordinal));
         Assert.Empty(UiPackage.All);
     }
+
+    [Theory]
+    [InlineData("""{"name":"self","kind":"component","src":"loop1"}""")]                 // an item that holds itself
+    [InlineData("""{"name":"other","kind":"component","src":"loop2"}""")]                // two that hold each other
+    public void An_item_nested_in_itself_logs_an_error_instead_of_overflowing_the_stack(string child)
+    {
+        using var f = new UiFixture();
+        var json = """
+            {"id":"loop0001","name":"loops","items":[
+              {"id":"loop1","name":"A","kind":"component","width":10,"height":10,"children":[CHILD]},
+              {"id":"loop2","name":"B","kind":"component","width":10,"height":10,"children":[{"name":"back","kind":"component","src":"loop1"}]}]}
+            """.Replace("CHILD", child, StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(f.AssetsDir, "gui", "loops.json"), json);
+        Assert.NotNull(UiPackage.AddPackage("gui/loops"));
+        var lines = new List<string>();
+        void Sink(LogLevel l, string m) { if (l == LogLevel.Error) lines.Add(m); }
+        Log.AddSink(Sink);
+        UiObject? made;
+        try { made = UiPackage.CreateObject("loops", "A"); }
+        finally { Log.RemoveSink(Sink); }
+        Assert.NotNull(made);
+        Assert.Contains(lines, l => l.Contains("nested", StringComparison.Ordinal));
+        // the rest of the toolkit still works
+        f.AddPackage();
+        Assert.NotNull(UiPackage.CreateObject("testpkg", "Scene"));
+    }
 }
