@@ -95,6 +95,30 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_change_during_the_break_leaves_it_on_screen_and_closable()
+    {
+        var world = World.Create(24);
+        world.Scenes.Register("Other", _ => { });
+        var (facade, overlay) = Start(world, 1f, interactive: true);
+        int? code = null;
+        facade.CheckAndShowVideoAd().Then(c => code = c);
+        world.Scenes.LoadScene("Other");
+        Run(world, 1.2);
+        Assert.NotNull(overlay.Panel);
+        world.Input.ScriptTap(ScreenPoint(overlay.CloseButton!));
+        Run(world, 0.2);
+        Assert.Equal(0, code);
+
+        // and the next advert still plays
+        int? next = null;
+        facade.CheckAndShowVideoAd().Then(c => next = c);
+        Assert.NotNull(overlay.Panel);
+        world.Input.ScriptTap(ScreenPoint(overlay.CloseButton!));
+        Run(world, 0.2);
+        Assert.Equal(1, next);
+    }
+
+    [Fact]
     public void Without_a_window_the_break_closes_itself_at_the_end()
     {
         var world = World.Create(23);
