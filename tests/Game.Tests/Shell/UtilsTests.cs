@@ -39,10 +39,18 @@ public class UtilsTests
     [InlineData(3725, "62:05", "01:02:05")]
     [InlineData(7500, "125:00", "02:05:00")]
     [InlineData(0, "00:00", "00:00:00")]
-    public void Time_texts(long seconds, string mmss, string hhmmss)
+    public void Time_texts(long seconds, string mmss, string hhmmss) => InCommaCulture(() =>
     {
         Assert.Equal(mmss, UIutils.timeNumToFormat(seconds));
         Assert.Equal(hhmmss, UIutils.timeNumToFormat2(seconds));
+    });
+
+    private static void InCommaCulture(Action check)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("pt-BR");
+        try { check(); }
+        finally { CultureInfo.CurrentCulture = saved; }
     }
 
     private const long Day = 86_400_000L;
@@ -52,7 +60,7 @@ public class UtilsTests
     [InlineData(1_700_000_000_000L, 1_700_000_000_000L + Day, false)]      // a day later
     [InlineData(1_700_000_000_000L + Day, 1_700_000_000_000L, true)]       // second stamp earlier
     public void Same_date_in_single_precision(long a, long b, bool expected) =>
-        Assert.Equal(expected, ZirkaMath.IsSameDate(a, b));
+        InCommaCulture(() => Assert.Equal(expected, ZirkaMath.IsSameDate(a, b)));
 
     [Theory]
     [InlineData(1_700_000_000, 1_700_000_001, true)]
@@ -61,7 +69,7 @@ public class UtilsTests
     [InlineData(1_699_977_600, 1_700_063_999, true)]
     [InlineData(1_699_977_600, 1_700_064_000, false)]
     public void Same_day_in_utc_plus_8(int t1, int t2, bool expected) =>
-        Assert.Equal(expected, ZirkaMath.IsSameDay(t1, t2));
+        InCommaCulture(() => Assert.Equal(expected, ZirkaMath.IsSameDay(t1, t2)));
 
     [Fact]
     public void Drum_geometry_and_bezier()
