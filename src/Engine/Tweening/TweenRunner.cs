@@ -108,8 +108,10 @@ public sealed class TweenRunner
     /// <summary>Kills every tween of a target.</summary>
     public void Kill(object target, bool complete = false)
     {
-        foreach (var t in _tweens) if (ReferenceEquals(t.Target, target)) t.Kill(complete);
-        foreach (var t in _added) if (ReferenceEquals(t.Target, target)) t.Kill(complete);
+        // a completion may start new tweens; those are left running and the lists may grow meanwhile
+        int running = _tweens.Count, added = _added.Count;
+        for (int i = 0; i < running; i++) if (ReferenceEquals(_tweens[i].Target, target)) _tweens[i].Kill(complete);
+        for (int i = 0; i < added; i++) if (ReferenceEquals(_added[i].Target, target)) _added[i].Kill(complete);
     }
 
     public bool IsTweening(object target)

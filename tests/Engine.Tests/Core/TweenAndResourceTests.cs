@@ -50,6 +50,29 @@ public class TweenAndResourceTests
         Assert.Equal(new Vector3(0, 5, -2), cam.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void Killing_with_completion_may_start_the_next_tween_of_the_same_target()
+    {
+        var w = World.Create(1);
+        var target = new object();
+        float v = 0;
+        bool second = false;
+        // one tween already running, one made this frame and not yet ticked
+        w.Tweens.Float(0, 1, 1f, x => v = x, target).OnComplete(() => w.Tweens.Float(1, 2, 1f, x => v = x, target));
+        w.Step(0.1f);
+        w.Tweens.Float(0, 1, 1f, _ => { }, target).OnComplete(() =>
+            w.Tweens.Float(0, 1, 0.2f, _ => { }, target).OnComplete(() => second = true));
+
+        w.Tweens.Kill(target, complete: true);
+
+        Assert.Equal(1f, v);
+        w.Step(0.1f);
+        Assert.Equal(2, w.Tweens.Count); // the tweens the completions started still run
+        for (int i = 0; i < 20; i++) w.Step(0.1f);
+        Assert.True(second);
+        Assert.Equal(2f, v, 3);
+    }
+
     [Theory]
     [InlineData("../secret")]
     [InlineData("gameCfg/../../etc/passwd")]
