@@ -47,17 +47,33 @@ public class UiFrameAllocationTests
             TemplateLoader.Load("3d/AllCardEffects/Card_BlueFXF")!.Instantiate(holder.GameObject);
             TemplateLoader.Load("3d/AllPlayers/HomePlayer2")!.Instantiate(holder.GameObject);
             TemplateLoader.Load("3d/AllBox/Box2")!.Instantiate();
+            // and a scrolling line, a trail that keeps moving and a world text
+            var camera = new GameObject("cam");
+            camera.AddComponent<Camera>();
+            camera.Transform.Position = new System.Numerics.Vector3(0, 0, -6);
+            var extras = TemplateLoader.Parse("""
+                { "name": "extras", "children": [
+                  { "name": "beam", "line": { "points": [[-2, 0, 0], [2, 1, 0]], "width": 0.1, "color": "#66ccff", "scroll": 1 } },
+                  { "name": "tracer", "trail": { "enabled": true, "time": 0.5, "width": 0.1, "color": "#ffcc66" } },
+                  { "name": "tag", "position": [0, 1.5, 0], "text": { "text": "x2", "size": 0.5, "color": "#ffffff" } } ] }
+                """, "extras")!.Instantiate();
+            var tracer = extras.Find("tracer")!;
 
-            for (int i = 0; i < 60; i++) { bar.Value = 40; host.Frame(); } // warm up caches and glyphs
+            for (int i = 0; i < 60; i++) { bar.Value = 40; Swing(tracer, i); host.Frame(); } // warm up caches and glyphs
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 120; i++)
             {
                 bar.Value = 40;
+                Swing(tracer, i);
                 host.Frame();
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(tracer.GetComponent<Kelvor.Engine.Effects.TrailRenderer>()!.PointCount > 2);
             Assert.True(allocated == 0, $"{allocated} bytes in 120 window frames");
         }
         finally { UiFonts.Reset(); }
     }
+
+    private static void Swing(GameObject o, int frame) =>
+        o.Transform.Position = new System.Numerics.Vector3(MathF.Sin(frame * 0.2f) * 2f, 0, 0);
 }
