@@ -62,7 +62,17 @@ public sealed class SimulatedRewardedAd : IRewardedAd
         // the advert has the speakers while it plays; the game sets its own sound back on close
         PlatformManager.Instance.Sound?.SetMuted(true);
         try { _service.Overlay?.Open(ad); }
-        catch (Exception e) { Log.Error("[ads] the advert overlay failed to open", e); }
+        catch (Exception e)
+        {
+            // nothing on screen could ever be closed: report a failed show instead of a break that never ends
+            Log.Error("[ads] the advert overlay failed to open", e);
+            ad.IsClosed = true;
+            _break = null;
+            if (ReferenceEquals(_service.Showing, ad)) _service.Showing = null;
+            string why = "the advert could not be put on screen: " + e.Message;
+            RealTimeDelays.Current.After(0, () => { if (!_destroyed) FailedToShow?.Invoke(why); });
+            return;
+        }
         bool closesItself = _service.Settings.AdAutoClose || _service.Overlay is not { IsInteractive: true };
         RealTimeDelays.Current.After(0, () => { if (!_destroyed) Opening?.Invoke(); });
         _rewardDue = RealTimeDelays.Current.After(ad.Seconds, () =>

@@ -35,9 +35,9 @@ public sealed class SimulatedAdvertTests : IDisposable
         }
     }
 
-    private (BasePlatform Facade, RewardedAdManager Manager) Start(PlatformSettings settings, bool withOverlay = true)
+    private (BasePlatform Facade, RewardedAdManager Manager) Start(PlatformSettings settings, bool withOverlay = true, IAdOverlay? overlay = null)
     {
-        var service = new SimulatedRewardedAdService(settings, withOverlay ? _overlay : null, seed: 5);
+        var service = new SimulatedRewardedAdService(settings, overlay ?? (withOverlay ? _overlay : null), seed: 5);
         PlatformManager.Reset(PlatformServices.CreateInMemory(settings, service));
         PlatformManager.Instance.Init(PlatformType.Android);
         PlatformManager.Instance.Sound = _sound;
@@ -107,6 +107,44 @@ public sealed class SimulatedAdvertTests : IDisposable
         Assert.Null(code);
         Step(0.15);
         Assert.Equal(0, code);
+    }
+
+    private sealed class BrokenOverlay : IAdOverlay
+    {
+        public bool Fail = true;
+        public AdBreak? Shown;
+        public bool IsInteractive => true;
+
+        public void Open(AdBreak ad)
+        {
+            if (Fail) throw new InvalidOperationException("no UI root");
+            Shown = ad;
+        }
+
+        public void Close(AdBreak ad) => Shown = null;
+    }
+
+    [Fact]
+    public void A_break_that_cannot_go_on_screen_is_a_failed_show_and_the_next_one_plays()
+    {
+        var overlay = new BrokenOverlay();
+        _sound.SoundEnabled = true;
+        var (facade, _) = Start(new PlatformSettings { AdLoadSeconds = 0f, AdSeconds = 1f }, overlay: overlay);
+        Step(Frame);
+        int? code = null;
+        facade.CheckAndShowVideoAd().Then(c => code = c);
+        Step(0.05);
+        Assert.Equal(2, code); // a break nobody can see or close would never end
+        Assert.False(_sound.Muted);
+
+        overlay.Fail = false;
+        Step(0.1); // the next advert loads
+        int? next = null;
+        facade.CheckAndShowVideoAd().Then(c => next = c);
+        Step(1.2);
+        overlay.Shown!.RequestClose();
+        Step(0.15);
+        Assert.Equal(0, next);
     }
 
     [Fact]
