@@ -17,18 +17,29 @@ public sealed class AnimationSystem
         return s;
     });
 
+    private int _cursor = -1;
+
     internal void Add(Animator a) => _animators.Add(a);
-    internal void Remove(Animator a) => _animators.Remove(a);
+
+    internal void Remove(Animator a)
+    {
+        int at = _animators.IndexOf(a);
+        if (at < 0) return;
+        _animators.RemoveAt(at);
+        // one removed at or before the running tick's place: the rest moved down, so the tick steps back with them
+        if (at <= _cursor) _cursor--;
+    }
 
     private void Tick()
     {
         var clock = _world.Clock;
-        // index loop: an event handler may add or remove animators
-        for (int i = 0; i < _animators.Count; i++)
+        // an event handler may add or remove animators (its own too)
+        for (_cursor = 0; _cursor < _animators.Count; _cursor++)
         {
-            var a = _animators[i];
+            var a = _animators[_cursor];
             if (!a.IsActiveAndEnabled) continue;
             a.Advance(a.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
         }
+        _cursor = -1;
     }
 }

@@ -121,6 +121,20 @@ public sealed class AnimatorTests
         Assert.Equal("Idle", _anim.CurrentState);
     }
 
+    [Fact]
+    public void An_animator_destroyed_by_its_own_event_does_not_hold_back_the_next_one()
+    {
+        // both start in the same frame; the first dies at its first event
+        _log.DestroyOn = "idleStart";
+        var other = TemplateLoader.Parse(Json, "t")!.Instantiate();
+        var otherLog = other.AddComponent<EventLog>();
+        var otherAnim = other.GetComponent<Animator>()!;
+        _host.Run(1);
+        Assert.True(_box.IsDestroyed);
+        Assert.Equal(new[] { "idleStart" }, otherLog.Names);
+        Assert.Equal(0.1f, otherAnim.Time, 3);
+    }
+
     private sealed class EventLog : Behaviour
     {
         public readonly List<string> Names = new();
