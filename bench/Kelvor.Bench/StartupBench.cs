@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Hosting;
@@ -29,10 +30,10 @@ public static class StartupBench
             host.Shutdown();
             PlatformManager.Reset();
             Console.WriteLine("start-up to HomeScene (headless, real clock, offline, fresh data folder)");
-            Console.WriteLine($"process start to home   {sinceStart:0.000} s");
-            Console.WriteLine($"first frame to home     {inLoop:0.000} s");
-            Console.WriteLine($"fixed waits of chain    {FixedWaits:0.000} s");
-            Console.WriteLine($"difference (process)    {sinceStart - FixedWaits:0.000} s");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process start to home   {sinceStart:0.000} s"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame to home     {inLoop:0.000} s"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fixed waits of chain    {FixedWaits:0.000} s"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"difference (process)    {sinceStart - FixedWaits:0.000} s"));
         }
         finally
         {

@@ -35,7 +35,12 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--data-dir": o.DataDir = Next(); break;
-                case "--server": o.Server = Next(); break;
+                case "--server":
+                    o.Server = Next();
+                    // a typo here would otherwise only show as refused requests in the log
+                    if (o.Server != null && !IsWebAddress(o.Server))
+                        o.Error = $"--server needs an absolute http or https address, got '{o.Server}'";
+                    break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
                     var v = Next();
@@ -55,4 +60,7 @@ public sealed class LaunchOptions
         }
         return o;
     }
+
+    private static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
 }

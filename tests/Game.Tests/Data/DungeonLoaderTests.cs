@@ -111,4 +111,21 @@ public class DungeonLoaderTests
         Assert.Equal(art, DungeonName.GetDungeonMapIdx(chapter));
         Assert.Equal(key, DungeonName.GetByDungeonIdx(chapter));
     }
+
+    [Theory]
+    [InlineData("{\"groupList\":null}")]
+    [InlineData("{\"groupList\":[{\"zombieList\":null}]}")]
+    [InlineData("{\"groupList\":[null,{\"zombieList\":[null]}]}")]
+    [InlineData("{\"groupList\":[{\"zombieList\":[{\"basicZombieIdx\":1,\"moveActList\":[null]}]}]}")]
+    [InlineData("{\"groupList\":[{\"zombieList\":[{\"basicZombieIdx\":1,\"openAct\":null,\"atkAct\":null,\"moveActList\":null}]}]}")]
+    [InlineData("{\"groupList\":[{\"zombieList\":[{\"basicZombieIdx\":\"x\"}]}]}")]
+    [InlineData("[]")]
+    [InlineData("7")]
+    public void Hand_edited_level_texts_never_throw(string text)
+    {
+        using var support = new DataTestSupport();
+        var info = DungeonLoader.ReadDungeonInfo(text, 5, Config());
+        Assert.NotNull(info.groupList);
+        Assert.All(info.groupList, g => Assert.All(g.zombieList, Assert.NotNull));
+    }
 }

@@ -12,6 +12,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--frames", "many" }, "--frames needs a whole number, got 'many'")]
     [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number, got '-3'")]
     [InlineData(new[] { "--data-dir" }, "option --data-dir needs a value")]
+    [InlineData(new[] { "--server", "notaurl" }, "--server needs an absolute http or https address, got 'notaurl'")]
+    [InlineData(new[] { "--server", "ftp://example.invalid/" }, "--server needs an absolute http or https address, got 'ftp://example.invalid/'")]
     public void Options_parse_or_name_what_is_wrong(string[] args, string? error)
     {
         var o = LaunchOptions.Parse(args);
