@@ -27,9 +27,9 @@ public sealed class World
         Scenes = new SceneManager();
         Behaviours = new BehaviourRunner();
         Timers = new TimerScheduler(Clock);
-        Messages = new Dispatcher(Clock);
-        Tweens = new TweenRunner(Clock, Random);
         MainThread = new MainThreadQueue();
+        Messages = new Dispatcher(Clock, MainThread);
+        Tweens = new TweenRunner(Clock, Random);
         Input = new InputState();
         Screen = new ScreenInfo();
     }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using Kelvor.Engine.Async;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Time;
 
@@ -36,7 +37,13 @@ public sealed class Dispatcher
     private readonly Stack<Message> _free = new();
     private long _sequence;
 
-    internal Dispatcher(Clock clock) => _clock = clock;
+    private readonly MainThreadQueue? _mainThread;
+
+    internal Dispatcher(Clock clock, MainThreadQueue? mainThread = null)
+    {
+        _clock = clock;
+        _mainThread = mainThread;
+    }
 
     public int PendingCount => _pending.Count;
 
@@ -59,6 +66,12 @@ public sealed class Dispatcher
 
     public void Send(string name, object? data = null, string? filter = null, float delay = 0f, object? sender = null)
     {
+        if (_mainThread != null && !_mainThread.IsMainThread)
+        {
+            // handlers and the pending list belong to the main thread; a worker's message goes there first
+            _mainThread.Post(() => Send(name, data, filter, delay, sender));
+            return;
+        }
         var m = _free.Count > 0 ? _free.Pop() : new Message();
         m.Name = name;
         m.Data = data;

@@ -53,6 +53,27 @@ public class MessagingTests
     }
 
     [Fact]
+    public void A_message_sent_from_a_worker_is_delivered_on_the_main_thread_in_the_next_frame()
+    {
+        var w = World.Create(1);
+        var threads = new List<int>();
+        w.Messages.AddListener("FromWorker", _ => threads.Add(Environment.CurrentManagedThreadId));
+        var worker = new Thread(() =>
+        {
+            w.Messages.Send("FromWorker");
+            w.Messages.Send("FromWorker", delay: 0.02f);
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Empty(threads);
+        w.Step(0.016f);
+        Assert.Single(threads);
+        w.Step(0.03f); // the delay counts from the frame that took the message over
+        Assert.Equal(2, threads.Count);
+        Assert.All(threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
+    }
+
+    [Fact]
     public void Promise_resolves_once_and_off_thread_resolves_call_back_on_the_main_thread()
     {
         var w = World.Create(1);
