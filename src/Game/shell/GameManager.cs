@@ -127,11 +127,21 @@ public sealed class GameManager
         {
             var english = new LanguageTexts();
             english.ParseTxtData(ResourceLoader.LoadText(LanguageTexts.EnglishPath), LanguageTexts.EnglishPath);
+            // one line for all missing keys: a broken file would otherwise flood the log with a line per text
+            var missing = new List<string>();
             foreach (var kv in english.mStaticTxt)
             {
                 if (merged.ContainsKey(kv.Key)) continue;
                 merged[kv.Key] = kv.Value;
-                Log.Warn($"text key '{kv.Key}' missing from {path}; English text used");
+                missing.Add(kv.Key);
+            }
+            if (missing.Count > 0)
+            {
+                const int Named = 8;
+                string names = string.Join(", ", missing.Take(Named));
+                if (missing.Count > Named) names += ", …";
+                Log.Warn(string.Create(CultureInfo.InvariantCulture,
+                    $"{missing.Count} text keys missing from {path}; English texts used ({names})"));
             }
         }
         DataManager.Instance.mStaticTxt = merged;

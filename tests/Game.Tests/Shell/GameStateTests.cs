@@ -158,4 +158,43 @@ public sealed class GameStateTests : IDisposable
         Assert.Null(SaveDungeonInfo.Load(PlatformManager.Instance.platForm));
         Assert.Equal("", _store.Get(SaveDungeonInfo.StorageKey, "missing"));
     }
+
+    [Theory]
+    [InlineData("{\"STR_hi\":\"Olá\"}", 40, "Olá")]   // half a file: the rest in English
+    [InlineData("{broken", 41, "Hello")]                  // a broken file: all in English
+    public void Missing_texts_of_a_language_come_from_English_in_one_log_line(string portuguese, int missing, string greeting)
+    {
+        var dir = Directory.CreateTempSubdirectory("kelvor-lang-");
+        var warnings = new List<string>();
+        void Sink(Kelvor.Engine.Diagnostics.LogLevel l, string m) { if (l == Kelvor.Engine.Diagnostics.LogLevel.Warning) lock (warnings) warnings.Add(m); }
+        Kelvor.Engine.Diagnostics.Log.AddSink(Sink);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "LICENSES.md"), "");
+            var english = new System.Text.StringBuilder("{\"STR_hi\":\"Hello\"");
+            for (int i = 1; i <= 40; i++) english.Append(System.Globalization.CultureInfo.InvariantCulture, $",\"STR_t_{i}\":\"text {i}\"");
+            english.Append('}');
+            foreach (var (code, text) in new[] { ("en", english.ToString()), ("pt", portuguese) })
+            {
+                Directory.CreateDirectory(Path.Combine(dir.FullName, "gameCfg", code));
+                File.WriteAllText(Path.Combine(dir.FullName, "gameCfg", code, "Language.json"), text);
+            }
+            Kelvor.Engine.Resources.ResourceLoader.SetRoot(dir.FullName);
+            _store.SetNow("Language", "28");
+            var gm = GameManager.Instance;
+            gm.loadSavedData();
+            gm.ReLoadTxt();
+            var texts = DataManager.Instance.mStaticTxt;
+            Assert.Equal(greeting, texts["STR_hi"]);
+            Assert.Equal("text 40", texts["STR_t_40"]);
+            var line = Assert.Single(warnings, w => w.Contains("missing from gameCfg/pt/Language", StringComparison.Ordinal));
+            Assert.StartsWith(missing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " text keys", line);
+        }
+        finally
+        {
+            Kelvor.Engine.Diagnostics.Log.RemoveSink(Sink);
+            Kelvor.Engine.Resources.ResourceLoader.SetRoot(null);
+            dir.Delete(true);
+        }
+    }
 }
