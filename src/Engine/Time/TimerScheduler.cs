@@ -90,7 +90,8 @@ public sealed class TimerScheduler
             if (t.RealTime) dt = _clock.UnscaledDeltaTime;
             else
             {
-                if (_allPaused) continue;
+                // stopped game time stops per-frame actions too, not only the counting
+                if (_allPaused || _clock.TimeScale <= 0f) continue;
                 dt = _clock.DeltaTime;
             }
             if (dt <= 0f && t.OnStep == null) continue;

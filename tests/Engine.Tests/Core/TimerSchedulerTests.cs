@@ -31,10 +31,15 @@ public class TimerSchedulerTests
         int game = 0, real = 0;
         w.Timers.Once(0.3f, () => game++);
         w.Timers.Once(0.3f, () => real++, realTime: true);
+        int gameSteps = 0, realSteps = 0;
+        w.Timers.EveryFrame(10f, _ => gameSteps++);
+        w.Timers.EveryFrame(10f, _ => realSteps++, realTime: true);
         w.Clock.TimeScale = 0f;
         for (int i = 0; i < 5; i++) w.Step(Frame);
         Assert.Equal(0, game);
         Assert.Equal(1, real);
+        Assert.Equal(0, gameSteps);
+        Assert.Equal(5, realSteps);
 
         w.Clock.TimeScale = 1f;
         w.Timers.PauseAll();
