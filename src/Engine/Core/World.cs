@@ -82,8 +82,14 @@ public sealed class World
     {
         if (_quitRaised) return;
         _quitRaised = true;
-        try { Quitting?.Invoke(); }
-        catch (Exception e) { Log.Error("quit handler threw", e); }
+        var handlers = Quitting;
+        if (handlers == null) return;
+        // every handler runs even when one throws: the save's flush must not depend on the others
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Log.Error("quit handler threw", e); }
+        }
     }
 
     public void RaiseBackground(bool inBackground)

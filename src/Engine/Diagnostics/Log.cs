@@ -61,12 +61,23 @@ public static class Log
             if (level >= MinimumLevel)
             {
                 string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}");
+                // logging never throws: callers log from catch blocks and from worker threads
                 if (ConsoleEnabled)
                 {
-                    if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
-                    else Console.WriteLine(line);
+                    try
+                    {
+                        if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
+                        else Console.WriteLine(line);
+                    }
+                    catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
                 }
-                _file?.WriteLine(line);
+                try { _file?.WriteLine(line); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+                {
+                    // a full disk or a vanished folder: keep running on the console alone
+                    try { _file?.Dispose(); } catch (Exception) { }
+                    _file = null;
+                }
             }
         }
         foreach (var sink in sinks)

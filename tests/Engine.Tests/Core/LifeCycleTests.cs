@@ -210,4 +210,16 @@ public class LifeCycleTests
         Assert.True(afterAsk!.IsDestroyed);
         Assert.NotNull(w.Scenes.FindRoot("third"));
     }
+
+    [Fact]
+    public void Every_quit_handler_runs_once_even_when_one_throws()
+    {
+        var w = World.Create(1);
+        int flushed = 0;
+        w.Quitting += () => throw new InvalidOperationException("first handler breaks");
+        w.Quitting += () => flushed++;
+        w.RaiseQuitting();
+        w.RaiseQuitting();
+        Assert.Equal(1, flushed);
+    }
 }

@@ -140,7 +140,8 @@ public sealed class AdOverlayTests : IDisposable
         UiFonts.Register("aFont", "Fonts/aFont", makeDefault: true);
         using var host = new WindowHost(world, "Kelvor");
         host.Open();
-        var (facade, overlay) = Start(world, 5f, interactive: null);
+        // a long break: slow software frames on a busy machine must not end it before the picture is taken
+        var (facade, overlay) = Start(world, 60f, interactive: null);
         Assert.True(overlay.IsInteractive);
         facade.CheckAndShowVideoAd();
         var creative = ((SimulatedRewardedAdService)PlatformManager.Instance.Services.Adverts).Showing!.Creative;
