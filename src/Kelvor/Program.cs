@@ -17,7 +17,11 @@ if (options.Help)
     return 0;
 }
 
-AppPaths.OverrideDataDirectory(options.DataDir);
+if (GameBoot.UseDataFolder(options.DataDir) is { } folderError)
+{
+    Console.Error.WriteLine(folderError);
+    return 1;
+}
 Log.OpenFile(Path.Combine(AppPaths.DataDirectory, "kelvor.log"));
 Log.Info($"Kelvor starting; data folder {AppPaths.DataDirectory}");
 

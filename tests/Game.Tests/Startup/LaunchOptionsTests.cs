@@ -30,4 +30,23 @@ public class LaunchOptionsTests
         Assert.Equal("http://127.0.0.1:9/weapp/", o.Server);
         Assert.True(LaunchOptions.Parse(new[] { "--help" }).Help);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_named_instead_of_crashing()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Contains("data folder cannot be used", GameBoot.UseDataFolder(file));
+            var dir = Directory.CreateTempSubdirectory("kelvor-opt-").FullName;
+            Assert.Null(GameBoot.UseDataFolder(Path.Combine(dir, "new", "deeper")));
+            Assert.True(Directory.Exists(Path.Combine(dir, "new", "deeper")));
+            Directory.Delete(dir, true);
+        }
+        finally
+        {
+            Kelvor.Engine.Core.AppPaths.OverrideDataDirectory(null);
+            File.Delete(file);
+        }
+    }
 }
