@@ -7,9 +7,9 @@ namespace Kelvor.Engine.UI;
 /// a controller named "button" gets the pages "up", "down", "over" and "selectedOver" as the state changes.
 /// Without that controller a pressed button is drawn slightly smaller. A click plays the button's sound.
 /// </summary>
-public class UiButton : UiComponent
+public class UiButton : UiTitledComponent
 {
-    private string? _title, _icon, _selectedTitle;
+    private string? _selectedTitle;
     private bool _selected, _down;
     private UiController? _buttonController;
 
@@ -46,19 +46,6 @@ public class UiButton : UiComponent
         Selected = c.SelectedPage == RelatedPage;
     }
 
-    public UiObject? TitleObject { get; private set; }
-    public UiObject? IconObject { get; private set; }
-
-    public string? Title
-    {
-        get => _title;
-        set
-        {
-            _title = value;
-            ShowTitle();
-        }
-    }
-
     public string? SelectedTitle
     {
         get => _selectedTitle;
@@ -68,26 +55,6 @@ public class UiButton : UiComponent
             ShowTitle();
         }
     }
-
-    public override string? Text { get => Title; set => Title = value; }
-
-    public override string? Icon
-    {
-        get => _icon;
-        set
-        {
-            _icon = value;
-            if (IconObject != null) IconObject.Icon = value;
-        }
-    }
-
-    public ColorF TitleColor
-    {
-        get => TitleObject?.Color ?? ColorF.Black;
-        set { if (TitleObject != null) TitleObject.Color = value; }
-    }
-
-    public override ColorF Color { get => TitleColor; set => TitleColor = value; }
 
     public bool Selected
     {
@@ -110,8 +77,7 @@ public class UiButton : UiComponent
     /// <summary>Binds the "title", "icon" and "button" parts after building; the toolkit calls it before the construction hook.</summary>
     internal void SetupParts()
     {
-        TitleObject = GetChild("title");
-        IconObject = GetChild("icon");
+        FindTitleParts();
         _buttonController = GetController("button");
         if (_title == null && TitleObject != null) _title = TitleObject.Text;
         if (_icon == null && IconObject != null) _icon = IconObject.Icon;
@@ -146,7 +112,7 @@ public class UiButton : UiComponent
         base.OnDispose();
     }
 
-    private void ShowTitle()
+    private protected override void ShowTitle()
     {
         if (TitleObject == null) return;
         TitleObject.Text = _selected && _selectedTitle != null ? _selectedTitle : _title;
