@@ -40,6 +40,27 @@ public sealed class PhysicsWorld
     /// <summary>Pairs touching after the last step.</summary>
     public int ContactCount => _previous.Count;
 
+    private readonly HashSet<(string, string)> _touching = new();
+
+    /// <summary>
+    /// Replaces the contact matrix: only colliders on one of the given layer pairs report contacts to each
+    /// other (a pair is unordered; a layer paired with itself is allowed). An empty list lets every pair touch,
+    /// which is also the default. Ray casts are not affected.
+    /// </summary>
+    public void SetLayerContacts(params (string a, string b)[] pairs)
+    {
+        _touching.Clear();
+        foreach (var (a, b) in pairs)
+        {
+            _touching.Add((a, b));
+            _touching.Add((b, a));
+        }
+    }
+
+    /// <summary>Whether colliders of these layers may report contacts under the current matrix.</summary>
+    public bool LayersTouch(string? a, string? b) =>
+        _touching.Count == 0 || (a != null && b != null && _touching.Contains((a, b)));
+
     internal void Add(Collider c) => _colliders.Add(c);
     internal void Remove(Collider c) => _colliders.Remove(c);
 
@@ -66,6 +87,7 @@ public sealed class PhysicsWorld
                 var b = _snapshot[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.GameObject == b.GameObject) continue;
+                if (!LayersTouch(a.EffectiveLayer, b.EffectiveLayer)) continue;
                 if (!Overlap(i, j)) continue;
                 long key = Key(a, b);
                 _current.Add(key);
