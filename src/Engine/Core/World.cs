@@ -188,6 +188,7 @@ public sealed class World
             InFrame = false;
         }
         Scenes.ProcessPending();
+        if (CallbackErrors.Policy == ErrorPolicy.Stop) CallbackErrors.ThrowIfStopped();
     }
 
     internal void NotifyDestroyed(GameObject o)

@@ -33,6 +33,13 @@ public sealed class WindowHost : IDisposable
     public int Height { get; }
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>What a throwing callback does to the loop (process-wide: the log is).</summary>
+    public ErrorPolicy ErrorPolicy
+    {
+        get => CallbackErrors.Policy;
+        set => CallbackErrors.Policy = value;
+    }
+
     /// <summary>Longest frame step the world is given: a stall (window dragged, debugger) moves nothing further.</summary>
     public float MaxFrameStep { get; set; } = 0.1f;
     public Renderer3D? Renderer3D { get; private set; }
@@ -98,6 +105,7 @@ public sealed class WindowHost : IDisposable
         _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), inView);
 
         try { _world.Step(CapStep(Raylib.GetFrameTime(), MaxFrameStep)); }
+        catch (CallbackFailedException) when (CallbackErrors.Policy == ErrorPolicy.Stop) { throw; }
         catch (Exception e) { Log.Error("frame threw", e); }
 
         Raylib.BeginTextureMode(_view);

@@ -85,6 +85,7 @@ public class MessagingTests
     }
 
     [Fact]
+    [ExpectErrors("bad handler")]
     public void A_throwing_handler_does_not_stop_the_others()
     {
         var w = World.Create(1);

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Animation;
 using Kelvor.Engine.Audio;
 using Kelvor.Engine.Core;
@@ -17,6 +18,7 @@ public class SystemOrderTests
     }
 
     [Fact]
+    [ExpectErrors("broken system")]
     public void The_frame_runs_in_the_declared_order_whatever_order_the_services_were_first_used_in()
     {
         var w = World.Create(1);

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Game.Shell;
@@ -136,6 +137,7 @@ public class TimerUITests
     [InlineData(false, false)] // throws in its completion
     [InlineData(true, false)]  // looping, throws in its completion
     [InlineData(false, true)]  // throws in its per-frame action
+    [ExpectErrors("threw and was ended")]
     public void A_throwing_timer_is_logged_once_and_ended_while_the_others_go_on(bool looped, bool inUpdate)
     {
         var w = NewWorld();
