@@ -140,7 +140,7 @@ public sealed class PhysicsWorld
         _current.Clear();
         FindPairs(n);
         // new contacts are reported in the order of the colliders' creation, whatever order the sweep found them in
-        _found.Sort(Found.ByOrder);
+        _found.Sort(Found.ByOrderComparison);
         for (int f = 0; f < _found.Count; f++)
         {
             var (a, b) = (_snapshot[_found[f].I], _snapshot[_found[f].J]);
@@ -235,6 +235,9 @@ public sealed class PhysicsWorld
         public readonly long OrderB;
 
         public static readonly IComparer<Found> ByOrder = new Comparer();
+
+        // sorting through an IComparer makes a delegate of its Compare on every call; one made once does not
+        public static readonly Comparison<Found> ByOrderComparison = ByOrder.Compare;
 
         private sealed class Comparer : IComparer<Found>
         {
