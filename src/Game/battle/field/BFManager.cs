@@ -260,7 +260,7 @@ public sealed class BFManager
             var r = data?.getRoguelike(RogueLikeType.BulletLightning);
             if (r != null && rnd.Value() < r.activeRate)
             {
-                string chain = zombies.CreateNewLightningZombieList(pos);
+                int chain = zombies.CreateNewLightningZombieList(pos);
                 World.Current.Messages.Send(CharEvent.LightningBullet, new object[] { 0, (int)r.duration, pos, chain }, null, 0.03f);
                 mRoguelikeLightningCD = r.cd;
             }
