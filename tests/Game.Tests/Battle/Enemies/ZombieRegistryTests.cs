@@ -122,7 +122,7 @@ public class ZombieRegistryTests
         using var z = new ZombieFixture();
         z.Start();
         z.F.Player.Transform.Rotation = System.Numerics.Quaternion.Identity; // the player stands at z 0
-        var behind = z.Add(z: 0.5f, id: 1);
+        var behind = z.Add(z: 0.3f, id: 1);
         var wide = z.Add(x: 0.8f, z: 4f, id: 2);
         var opening = z.Add(z: 4f, id: 3);
         opening.isDoOpen = true;
