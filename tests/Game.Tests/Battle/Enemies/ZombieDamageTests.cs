@@ -51,7 +51,7 @@ public class ZombieDamageTests
         var drops = z.F.Listen("DropGrenade");
         zb.BeHit(500, false, false, false, false, false, "");
         Assert.Equal(CharState.OnDie, zb.liveState);
-        z.Step(3);
+        z.Step(10);
         Assert.Empty(drops);
         Assert.Equal(-1, GameManager.Instance.mDropCD);
     }

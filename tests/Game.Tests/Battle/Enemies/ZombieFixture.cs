@@ -70,13 +70,14 @@ public sealed class ZombieFixture : IDisposable
 
     private static GameObject MakeOther(string name)
     {
-        var go = FieldFixture.Make(name);
-        if (name.StartsWith("PlayerBullet", StringComparison.Ordinal))
-        {
-            var m = go.GetChild(1);
-            m.Layer = BattleLayers.PlayerBullet;
-            m.AddComponent(new Collider { Radius = 0.05f });
-        }
+        if (!name.EndsWith("Bullet", StringComparison.Ordinal) && !name.StartsWith("PlayerBullet", StringComparison.Ordinal))
+            return FieldFixture.Make(name);
+        // a player bullet's body: marker, and the model at the surface with its hit collider
+        var go = new GameObject(name);
+        new GameObject("pos", go).Transform.LocalPosition = new Vector3(0, 100.2f, 0);
+        var m = new GameObject("body", go) { Layer = BattleLayers.PlayerBullet };
+        new GameObject("formation", m);
+        m.AddComponent(new Collider { Radius = 0.05f });
         return go;
     }
 
