@@ -41,6 +41,7 @@ public sealed class ZombieFixture : IDisposable
 
     public void Start()
     {
+        BFManager.Instance.spawner = StageSpawner.Instance;
         F.StartBattle();
         Reg.Init(F.Field);
     }
