@@ -27,6 +27,29 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // the same lighting with the model matrix per instance, for DrawMeshInstanced
+    private const string InstancedVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 tiling;
+        uniform vec2 uvOffset;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragPos;
+        void main() {
+            fragTexCoord = vertexTexCoord * tiling + uvOffset;
+            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string Fs = """
         #version 330
         in vec2 fragTexCoord;
@@ -55,9 +78,14 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    public LitShader()
+    public LitShader() : this(false) { }
+
+    /// <summary>With <paramref name="instanced"/> the model matrix comes per instance (DrawMeshInstanced).</summary>
+    public unsafe LitShader(bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vs, Fs);
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVs : Vs, Fs);
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         TintLoc = Raylib.GetShaderLocation(Shader, "tint");
         EmissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");
         LightLoc = Raylib.GetShaderLocation(Shader, "lightDir");
@@ -71,6 +99,7 @@ public sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+    public bool Instanced { get; }
     public int TintLoc { get; }
     public int EmissiveLoc { get; }
     public int LightLoc { get; }
