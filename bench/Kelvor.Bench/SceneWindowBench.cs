@@ -1,0 +1,1 @@
+namespace Kelvor.Bench; public static class SceneWindowBench { public static void Run(double s) { } }
