@@ -42,8 +42,14 @@ public sealed class LitShader : IDisposable
         out vec3 fragPos;
         void main() {
             fragTexCoord = vertexTexCoord * tiling + uvOffset;
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
-            fragNormal = normalize(normalMatrix * vertexNormal);
+            // the inverse transpose up to scale: the cofactors, signed by the determinant (the mirror flips it);
+            // far cheaper per vertex than inverse() where the GL runs in software
+            vec3 c0 = instanceTransform[0].xyz;
+            vec3 c1 = instanceTransform[1].xyz;
+            vec3 c2 = instanceTransform[2].xyz;
+            mat3 cof = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            float det = dot(c0, cross(c1, c2));
+            fragNormal = normalize(cof * vertexNormal) * (det < 0.0 ? -1.0 : 1.0);
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             gl_Position = mvp * world;
