@@ -27,7 +27,8 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    // the same lighting with the model matrix per instance, for DrawMeshInstanced
+    // the same lighting with the model matrix per instance, for DrawMeshInstanced; the matrix's bottom row,
+    // always 0 0 0 1 for a placement, carries the instance's colour instead
     private const string InstancedVs = """
         #version 330
         in vec3 vertexPosition;
@@ -40,19 +41,21 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragPos;
+        out vec4 fragTint;
         void main() {
             fragTexCoord = vertexTexCoord * tiling + uvOffset;
-            // the inverse transpose up to scale: the cofactors, signed by the determinant (the mirror flips it);
-            // far cheaper per vertex than inverse() where the GL runs in software
+            fragTint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
             vec3 c0 = instanceTransform[0].xyz;
             vec3 c1 = instanceTransform[1].xyz;
             vec3 c2 = instanceTransform[2].xyz;
+            // the inverse transpose up to scale: the cofactors, signed by the determinant (the mirror flips it);
+            // far cheaper per vertex than inverse() where the GL runs in software
             mat3 cof = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
             float det = dot(c0, cross(c1, c2));
             fragNormal = normalize(cof * vertexNormal) * (det < 0.0 ? -1.0 : 1.0);
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            gl_Position = mvp * world;
+            vec3 world = mat3(c0, c1, c2) * vertexPosition + instanceTransform[3].xyz;
+            fragPos = world;
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
@@ -90,7 +93,9 @@ public sealed class LitShader : IDisposable
     public unsafe LitShader(bool instanced)
     {
         Instanced = instanced;
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVs : Vs, Fs);
+        // the instanced fragment stage takes its colour from the instance instead of the uniform
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVs : Vs,
+            instanced ? Fs.Replace("uniform vec4 tint;", "in vec4 fragTint;").Replace("colDiffuse * tint", "colDiffuse * fragTint") : Fs);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         TintLoc = Raylib.GetShaderLocation(Shader, "tint");
         EmissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");

@@ -7,8 +7,8 @@ namespace Kelvor.Engine.Rendering;
 
 /// <summary>
 /// The 3D pass: the main camera's view of every visible mesh renderer, with the lit shader. What lies outside
-/// the view is dropped; opaque primitives are drawn in batches of one mesh, texture, colour and surface (one
-/// instanced call each); see-through ones after them, farthest first.
+/// the view is dropped; opaque primitives are drawn in batches of one mesh, texture and surface (one
+/// instanced call each, the colour per instance); see-through ones after them, farthest first.
 /// </summary>
 public sealed class Renderer3D : IRenderPass, IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     private readonly SoftTextures _soft = new();
     private bool _extrasAdded;
 
-    private readonly record struct BatchKey(PrimitiveKind Mesh, string? Texture, Vector4 Tint, bool Emissive, Vector2 Tiling);
+    private readonly record struct BatchKey(PrimitiveKind Mesh, string? Texture, bool Emissive, Vector2 Tiling);
 
     private sealed class Batch
     {
@@ -155,20 +155,25 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             }
             var c = r.Color;
             var m = r.Multiplier;
-            var key = new BatchKey(r.Mesh, r.Texture, new Vector4(c.R * m.R, c.G * m.G, c.B * m.B, c.A * m.A), r.Emissive, r.Tiling);
+            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling);
             if (!_batchByKey.TryGetValue(key, out var batch))
             {
                 batch = new Batch(key);
                 _batchByKey[key] = batch;
             }
             if (batch.Count == 0) _batches.Add(batch);
-            batch.Add(RaylibBridge.ToRaylib(world));
+            var placed = RaylibBridge.ToRaylib(world);
+            // the bottom row of a placement is 0 0 0 1: the instanced shader reads the colour there
+            placed.M41 = c.R * m.R;
+            placed.M42 = c.G * m.G;
+            placed.M43 = c.B * m.B;
+            placed.M44 = c.A * m.A;
+            batch.Add(placed);
             Drawn++;
         }
         for (int i = 0; i < _batches.Count; i++) DrawBatch(_batches[i]);
         for (int i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
         _batches.Clear();
-        if (_batchByKey.Count > 4096) _batchByKey.Clear(); // colours that flashed once do not pile up
 
         if (_blendedCount == 0) return;
         // farthest first, so that nearer see-through surfaces blend over farther ones
@@ -204,7 +209,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     private unsafe void DrawBatch(Batch b)
     {
         var k = b.Key;
-        _instancedShader!.SetSurface(k.Tint, k.Emissive, k.Tiling, Vector2.Zero);
+        _instancedShader!.SetSurface(Vector4.One, k.Emissive, k.Tiling, Vector2.Zero);
         var tex = k.Texture != null ? Textures.Get(k.Texture) : null;
         var map = _instancedMaterial.Maps;
         var previous = map[(int)MaterialMapIndex.Albedo].Texture;

@@ -14,7 +14,7 @@ public class WindowHostTests
     }
 
     [Fact]
-    public void Meshes_of_one_kind_and_colour_draw_in_one_call_and_those_out_of_view_not_at_all()
+    public void Meshes_of_one_kind_draw_in_one_call_with_their_own_colours_and_those_out_of_view_not_at_all()
     {
         VirtualDisplay.Ensure();
         var w = World.Create(1);
@@ -39,10 +39,16 @@ public class WindowHostTests
         var r = host.Renderer3D!;
         Assert.Equal(1, r.Culled);
         Assert.Equal(201, r.Drawn);
-        Assert.Equal(3, r.MeshDrawCalls); // two colours of boxes, and the see-through sphere alone
+        Assert.Equal(2, r.MeshDrawCalls); // the boxes of both colours in one call, and the see-through sphere alone
         var (width, height, rgba) = host.ReadView();
-        int i0 = (height / 2 * width + width / 2) * 4;
-        Assert.True(rgba[i0] + rgba[i0 + 1] + rgba[i0 + 2] > 120, "the middle of the grid is drawn");
+        // each box keeps its own colour: both reds and blues are on screen
+        long red = 0, blue = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] > 150 && rgba[i + 2] < 110) red++;
+            if (rgba[i + 2] > 150 && rgba[i] < 110) blue++;
+        }
+        Assert.True(red > 500 && blue > 500, $"red {red}, blue {blue}");
     }
 
     [Fact]
