@@ -181,17 +181,58 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         Array.Sort(_blendDepth, _blended, 0, _blendedCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _blendedCount; i++)
-            if (_blended[i].Blend == BlendMode.Alpha) DrawRenderer(_blended[i]);
+        // neighbours in the far-to-near order that share a mesh go in one instanced call, still in that order
+        DrawBlended(BlendMode.Alpha);
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-        for (int i = 0; i < _blendedCount; i++)
-            if (_blended[i].Blend == BlendMode.Additive) DrawRenderer(_blended[i]);
+        DrawBlended(BlendMode.Additive);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Drawn += _blendedCount;
         Array.Clear(_blended, 0, _blendedCount);
         _blendedCount = 0;
+    }
+
+    private void DrawBlended(BlendMode mode)
+    {
+        Batch? run = null;
+        for (int i = 0; i < _blendedCount; i++)
+        {
+            var r = _blended[i];
+            if (r.Blend != mode) continue;
+            if (r.Model != null && Models.Get(r.Model) is { } model)
+            {
+                if (run != null) { DrawBatch(run); run.Count = 0; run = null; }
+                DrawModelWith(r, model, RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix), 1f);
+                continue;
+            }
+            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling);
+            if (run != null && !run.Key.Equals(key)) { DrawBatch(run); run.Count = 0; run = null; }
+            if (run == null)
+            {
+                if (!_batchByKey.TryGetValue(key, out run))
+                {
+                    run = new Batch(key);
+                    _batchByKey[key] = run;
+                }
+            }
+            run.Add(Placed(r));
+        }
+        if (run != null) { DrawBatch(run); run.Count = 0; }
+    }
+
+    /// <summary>The raylib matrix of a primitive, its colour in the bottom row for the instanced shader.</summary>
+    private Matrix4x4 Placed(MeshRenderer r)
+    {
+        var (_, offset) = Meshes.Get(r.Mesh);
+        var placed = RaylibBridge.ToRaylib(offset * r.Transform.LocalToWorldMatrix);
+        var c = r.Color;
+        var m = r.Multiplier;
+        placed.M41 = c.R * m.R;
+        placed.M42 = c.G * m.G;
+        placed.M43 = c.B * m.B;
+        placed.M44 = c.A * m.A;
+        return placed;
     }
 
     private void AddBlended(MeshRenderer r, float distanceSquared)
@@ -270,17 +311,6 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         Raylib.DrawMesh(mesh, _material, raylibMatrix);
         map[(int)MaterialMapIndex.Albedo].Texture = previous;
         MeshDrawCalls++;
-    }
-
-    private void DrawRenderer(MeshRenderer r)
-    {
-        if (r.Model != null && Models.Get(r.Model) is { } model)
-        {
-            DrawModelWith(r, model, RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix), 1f);
-            return;
-        }
-        var (mesh, offset) = Meshes.Get(r.Mesh);
-        DrawMeshWith(r, mesh, RaylibBridge.ToRaylib(offset * r.Transform.LocalToWorldMatrix), 1f);
     }
 
     private unsafe void DrawModelWith(MeshRenderer r, Model model, Matrix4x4 raylibMatrix, float alpha)

@@ -39,7 +39,7 @@ public class WindowHostTests
         var r = host.Renderer3D!;
         Assert.Equal(1, r.Culled);
         Assert.Equal(201, r.Drawn);
-        Assert.Equal(2, r.MeshDrawCalls); // the boxes of both colours in one call, and the see-through sphere alone
+        Assert.Equal(2, r.MeshDrawCalls); // the boxes of both colours in one call, and the see-through sphere in its own
         var (width, height, rgba) = host.ReadView();
         // each box keeps its own colour: both reds and blues are on screen
         long red = 0, blue = 0;
