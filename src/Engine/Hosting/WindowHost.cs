@@ -38,10 +38,20 @@ public sealed class WindowHost : IDisposable
     public RenderPassList Passes => _world.GetOrAddService(() => new RenderPassList());
     public bool IsOpen => _open;
 
-    /// <summary>Opens the window and registers the 3D pass. Throws when no display is available.</summary>
+    /// <summary>
+    /// Whether opening a window opens the sound card too. Test processes turn it off: a window test is not about
+    /// sound, and a flaky sound server must not take the test host down.
+    /// </summary>
+    public static bool OpensSoundDevice { get; set; } = true;
+
+    /// <summary>
+    /// Opens the window and registers the 3D pass. Throws <see cref="NoDisplayException"/> when no display answers
+    /// (checked first: the window library would crash the process), and when the window cannot be made.
+    /// </summary>
     public void Open()
     {
         if (_open) return;
+        if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, Title);
@@ -49,7 +59,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         _open = true;
-        AudioSystem.Of(_world).OpenDevice();
+        if (OpensSoundDevice) AudioSystem.Of(_world).OpenDevice();
         Renderer3D = new Renderer3D(_world);
         _world.SetService(Renderer3D);
         Passes.Add(Renderer3D);

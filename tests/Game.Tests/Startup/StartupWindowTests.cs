@@ -16,7 +16,7 @@ public sealed class StartupWindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_real_start_up_shows_the_loading_screen_in_the_window_and_reaches_home()
     {
         VirtualDisplay.Ensure();
