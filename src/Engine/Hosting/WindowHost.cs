@@ -138,7 +138,11 @@ public sealed class WindowHost : IDisposable
     private void EnsureView()
     {
         // the view is the window: no bars on a wider or taller window, and text stays sharp at any size
-        int vw = Math.Max(1, Raylib.GetScreenWidth()), vh = Math.Max(1, Raylib.GetScreenHeight());
+        int vw = Raylib.GetScreenWidth(), vh = Raylib.GetScreenHeight();
+        // a minimised window may report no size: keep the last view rather than squeeze the UI into a dot
+        if (_hasView && (vw <= 0 || vh <= 0)) return;
+        vw = Math.Max(1, vw);
+        vh = Math.Max(1, vh);
         if (_hasView && _view.Texture.Width == vw && _view.Texture.Height == vh) return;
         if (_hasView) Raylib.UnloadRenderTexture(_view);
         _view = Raylib.LoadRenderTexture(vw, vh);
