@@ -167,7 +167,7 @@ public sealed class NetWorkManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_reply_after_the_time_out_is_dropped()
+    public void A_reply_after_the_time_out_is_dropped_and_the_request_cancelled()
     {
         _server.Login = LoginAnswer.Slow;
         string? seen = "unset";
@@ -183,7 +183,9 @@ public sealed class NetWorkManagerTests : IDisposable
         Assert.Null(seen);
         Assert.Equal(1, calls);
         Assert.Null(promise.Value);
-        Assert.True(Logged(NetWorkManager.SuccessLine)); // the exchange itself went fine
+        // the time-out ended the exchange: nothing more was read
+        Assert.False(Logged(NetWorkManager.SuccessLine));
+        Assert.True(Logged("was cancelled"));
     }
 
     [Theory]
