@@ -311,6 +311,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
             foreach (var kv in _batch) _failed.Remove(kv.Key);
             _dirty = true;
+            _wake.Set(); // the writer starts its idle wait for the checkpoint
             if (_writeFailing) Report($"save: writing to {FilePath} works again; the values kept in memory are stored");
             _writeFailing = false;
         }
