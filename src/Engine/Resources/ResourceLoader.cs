@@ -48,13 +48,21 @@ public static class ResourceLoader
     {
         var full = Confine(path);
         if (full == null) return null;
-        if (Path.HasExtension(full) && File.Exists(full)) return full;
+        if (Path.HasExtension(full) && File.Exists(full)) return Checked(path, full);
         foreach (var ext in extensions)
         {
             var f = full + ext;
-            if (File.Exists(f)) return f;
+            if (File.Exists(f)) return Checked(path, f);
         }
-        return File.Exists(full) ? full : null;
+        return File.Exists(full) ? Checked(path, full) : null;
+    }
+
+    // the file found, with the extension added, must not be a link out either
+    private static string? Checked(string path, string file)
+    {
+        if (StaysInside(Root, file)) return file;
+        Log.Error($"resource path refused: '{path}' leads out of the assets folder");
+        return null;
     }
 
     /// <summary>The absolute path inside the assets folder, or null (logged) when the path would leave it.</summary>
