@@ -387,9 +387,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (TryOpen(out var conn, out var rows, out var error, out bool corrupt))
         {
             Adopt(conn!, rows);
-            if (rows.Count == 0 && (existed || copies.Count > 0))
-                Report($"save: {FilePath} holds no record, so the game starts from nothing" +
-                       (copies.Count > 0 ? "; an earlier copy is kept at " + copies[^1] : ""));
+            // a game killed before its first write leaves an empty file too; only a kept copy makes it an error
+            if (rows.Count == 0 && copies.Count > 0)
+                Report($"save: {FilePath} holds no record, so the game starts from nothing; an earlier copy is kept at {copies[^1]}");
+            else if (rows.Count == 0 && existed)
+                Log.Warn($"save: {FilePath} holds no record, so the game starts from nothing");
             return;
         }
         if (!corrupt)
