@@ -123,7 +123,8 @@ def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--kills", type=int, default=120)
     ap.add_argument("--seed", type=int, default=1)
-    ap.add_argument("--window", type=float, default=4.0, help="kills land at a random moment in the first N seconds")
+    ap.add_argument("--window", type=float, default=4.0, help="kills land at a random moment up to N seconds after the start")
+    ap.add_argument("--after", type=float, default=0.0, help="and at least this many seconds after it")
     ap.add_argument("--keep", action="store_true")
     ap.add_argument("--game", default=os.path.join(ROOT, "src/Kelvor/bin/Release/net10.0/Kelvor.dll"))
     args = ap.parse_args()
@@ -136,10 +137,13 @@ def main():
     folder = tempfile.mkdtemp(prefix="kelvor-kill-")
     a, b = expected(0), expected(1)
     counts, failures = {}, []
+    served_not_landed = 0  # a reply left the server, the kill came before its commit: the record must be the old one
+    previous = "none"
     for i in range(args.kills):
+        served_before = Server.logins
         game = subprocess.Popen(["dotnet", args.game, "--headless", "--frames", "100000", "--data-dir", folder, "--server", url],
                                 stdout=subprocess.DEVNULL, stderr=subprocess.PIPE)
-        time.sleep(rng.uniform(0.0, args.window))
+        time.sleep(rng.uniform(args.after, args.window))
         alive = game.poll() is None
         os.kill(game.pid, signal.SIGKILL)
         _, err = game.communicate()
@@ -156,6 +160,13 @@ def main():
             failures.append("kill %d: the save was moved aside: %s" % (i, moved))
             break
         counts[state] = counts.get(state, 0) + 1
+        if Server.logins > served_before:
+            sent = "A" if served_before % 2 == 0 else "B"
+            if state != sent:
+                served_not_landed += 1
+                if state != previous:
+                    failures.append("kill %d: reply %s was cut off, yet the record changed from %s to %s" % (i, sent, previous, state))
+        previous = state
     # a last start that runs to its end must load what the kills left and close cleanly
     final = subprocess.run(["dotnet", args.game, "--headless", "--frames", "300", "--data-dir", folder, "--server", url],
                            stdout=subprocess.DEVNULL, stderr=subprocess.PIPE)
@@ -163,6 +174,7 @@ def main():
     wal = os.path.join(folder, "save.db-wal")
     print("kills: %d, logins served: %d" % (args.kills, Server.logins))
     print("state after each kill: " + ", ".join("%s %d" % kv for kv in sorted(counts.items())))
+    print("kills between a reply leaving the server and its commit (old record kept): %d" % served_not_landed)
     print("final clean run: status %d, integrity %s, record %s, write-ahead log %s" % (
         final.returncode, check, classify(rows, a, b),
         "gone" if not os.path.exists(wal) else "%d bytes" % os.path.getsize(wal)))
