@@ -206,10 +206,6 @@ public static class StyleArt
                 float dx = (x - W / 2f) / W, dy = y / (float)H;
                 c.Add(x, y, Rgba.Hex("7fb2ff"), MathF.Exp(-(dx * dx * 9 + dy * dy * 3)) * 0.22f);
             }
-        // a round stage in the middle
-        c.Fill((px, py) => Sdf.Ellipse(px, py, W / 2f, 560, 330, 70), (px, py) =>
-            Rgba.Ramp(MathF.Abs(py - 560) / 70f, (0f, Rgba.Hex("3a66c8", 0.8f)), (1f, Rgba.Hex("1c3888", 0.6f))));
-        c.Stroke((px, py) => Sdf.Ellipse(px, py, W / 2f, 560, 330, 70), 3f, (_, _) => Rgba.Hex("9cc4ff", 0.7f));
         return c;
     }
 

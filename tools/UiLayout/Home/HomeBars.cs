@@ -74,7 +74,8 @@ public static class HomeBars
                 .Gear("chooseStat", "alpha", ("locked", 0.35f)));
         }
         btn.Add(N.Image("icon3", kit.LockPic, 109, 30, 48, 48).VisibleOn("chooseStat", "locked"));
-        btn.Add(Kit.Label("txt", 0, 92, 266, 30, "", 22).Gear("chooseStat", "color", ("chosen", "#fff6c0"), ("locked", "#8090b0")));
+        btn.Add(Kit.Label("txt", 0, 94, 266, 30, "", 22).Gear("chooseStat", "color", ("chosen", "#fff6c0"), ("locked", "#8090b0"))
+            .Gear("icon", "text", ("shop", TabNames[0]), ("equip", TabNames[1]), ("level", TabNames[2]), ("model", TabNames[3]), ("talent", TabNames[4])));
         btn.Add(kit.RedPoint(btn.Anon(), 170, 12).VisibleOn("stat", "red", "coins", "new"));
         btn.Add(N.Text(btn.Anon(), 170, 12, 30, 30, "!", 20).VisibleOn("stat", "new"));
         btn.Add(new Transition("showAni")

@@ -186,10 +186,11 @@ public sealed class Kit
     /// <summary>A progress bar of a fill colour ("green", "blue", "yellow", "red"), optionally with its value text.</summary>
     public Node Bar(string name, float x, float y, float w, float h, string colour, string titleType = "none")
     {
-        var itemName = "Bar_" + colour + "_" + titleType;
+        // a bar's fill spans the width it was drawn at, so each size gets its own item
+        var itemName = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Bar_{colour}_{titleType}_{w}x{h}");
         if (!P.Has(itemName))
         {
-            var item = P.Item(itemName, 300, 26, "progressBar", exported: false).Bar(0, 100, 50, titleType);
+            var item = P.Item(itemName, w, h, "progressBar", exported: false).Bar(0, 100, 50, titleType);
             FillBar(item, colour, titleType != "none");
         }
         return N.Comp(name, P.IdOf(itemName)!, x, y, "progressBar").Size(w, h);
