@@ -17,6 +17,13 @@ if (options.Help)
     return 0;
 }
 
+// before anything starts: without a display the window library would take the process down
+if (!options.Headless && GameBoot.NoDisplay() is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 1;
+}
+
 if (GameBoot.UseDataFolder(options.DataDir) is { } folderError)
 {
     Console.Error.WriteLine(folderError);

@@ -87,7 +87,7 @@ public sealed class BrokenStartTests : IDisposable
         Assert.DoesNotContain(run.AnalyticsLines(), l => l.Contains("\"gameEnter\"", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_fault_is_readable_on_the_loading_screen_in_the_window()
     {
         VirtualDisplay.Ensure();
