@@ -70,7 +70,7 @@ public static class HomeBars
             var page = IconPages[i];
             btn.Add(kit.Icon(btn.Anon(), TabIcons[i], 93, 14, 80).Pivot(0.5f, 0.5f).VisibleOn("icon", page)
                 .Gear("chooseStat", "scale", ("chosen", Transition.V(1.25f, 1.25f)))
-                .Gear("chooseStat", "position", ("chosen", Transition.V(93, 0)))
+                .Gear("chooseStat", "position", ("chosen", Transition.V(93, 6)))
                 .Gear("chooseStat", "alpha", ("locked", 0.35f)));
         }
         btn.Add(N.Image("icon3", kit.LockPic, 109, 30, 48, 48).VisibleOn("chooseStat", "locked"));
