@@ -80,7 +80,8 @@ public static class HomeBars
         btn.Add(N.Text(btn.Anon(), 170, 12, 30, 30, "!", 20).VisibleOn("stat", "new"));
         btn.Add(new Transition("showAni")
             .Tween(0, null, "scale", Transition.V(1, 1), Transition.V(1.3f, 1.3f), 0.2f, "OutQuad")
-            .Tween(0.2f, null, "scale", Transition.V(1.3f, 1.3f), Transition.V(1, 1), 0.3f, "OutBounce"));
+            .Tween(0.2f, null, "scale", Transition.V(1.3f, 1.3f), Transition.V(1, 1), 0.3f, "OutBounce")
+            .Label(0.5f, "finishAni"));
         btn.Add(Kit.Shake("showlock", null, 0, 0));
 
         var bottom = p.Item("NewHomeBottom", Kit.ScreenW, BottomH);
