@@ -87,6 +87,33 @@ public sealed class HomeWindowsWindowTests
         Assert.Empty(f.Windows());
     }
 
+    [WindowFact]
+    public void The_tab_pages_and_pop_pages_of_the_package_are_saved_as_screenshots()
+    {
+        VirtualDisplay.Ensure();
+        using var f = new HomeFixture();
+        using var host = new WindowHost(f.World, "Kelvor");
+        host.Open();
+        var scene = BuildHome(f);
+        var level = scene.m_view.GetChildAt(0);
+        level.Visible = false;
+        foreach (var (name, make) in new (string, Func<UiComponent?>)[]
+        {
+            ("page-equip", () => UI_EquipWin.CreateInstance()), ("page-shop", () => UI_NewShopWin.CreateInstance()),
+            ("page-models", () => UI_PlayerModWin.CreateInstance()), ("page-talents", () => UI_NewUpgradeWin.CreateInstance()),
+            ("pop-reveal", () => UI_NewPrizeEquip.CreateInstance()), ("pop-sign", () => UI_NewSignGift.CreateInstance()),
+            ("pop-identify", () => UI_Identify.CreateInstance()), ("pop-equip-detail", () => UI_EquipPopInfo.CreateInstance()),
+        })
+        {
+            var page = make()!;
+            (name.StartsWith("page", StringComparison.Ordinal) ? scene.m_view : (UiComponent)f.Root).AddChild(page);
+            page.MakeFullScreen();
+            Shot(host, name);
+            page.RemoveFromParent();
+            page.Dispose();
+        }
+    }
+
     [WindowTheory]
     [InlineData(1000, 750, "4x3")]
     [InlineData(1750, 750, "21x9")]
