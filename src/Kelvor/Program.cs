@@ -29,6 +29,12 @@ if (GameBoot.UseDataFolder(options.DataDir) is { } folderError)
     Console.Error.WriteLine(folderError);
     return 1;
 }
+using var folderLock = DataFolderLock.TryTake(AppPaths.DataDirectory, out var lockError);
+if (folderLock == null)
+{
+    Console.Error.WriteLine(lockError);
+    return 1;
+}
 Log.OpenFile(Path.Combine(AppPaths.DataDirectory, "kelvor.log"));
 Log.Info($"Kelvor starting; data folder {AppPaths.DataDirectory}");
 
