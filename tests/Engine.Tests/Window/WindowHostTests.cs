@@ -13,7 +13,7 @@ public class WindowHostTests
         protected override void Update() => Transform.Rotate(GameObject.World.Clock.DeltaTime * 40f, 0, 0);
     }
 
-    [Fact]
+    [WindowFact]
     public void Meshes_of_one_kind_draw_in_one_call_with_their_own_colours_and_those_out_of_view_not_at_all()
     {
         VirtualDisplay.Ensure();
@@ -51,7 +51,7 @@ public class WindowHostTests
         Assert.True(red > 500 && blue > 500, $"red {red}, blue {blue}");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_window_opens_draws_a_turning_drum_and_saves_a_screenshot()
     {
         VirtualDisplay.Ensure();
