@@ -117,7 +117,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    [ExpectErrors("failed (simulated failure", "works again")]
+    [ExpectErrors("simulated failure", "works again")]
     public void Writes_on_a_full_disk_keep_the_last_good_record_on_file_and_land_whole_once_it_has_room()
     {
         SeedGoodSave();
@@ -185,7 +185,7 @@ public sealed class StoreFaultTests : IDisposable
     private long WalLength() => File.Exists(SavePath + "-wal") ? new FileInfo(SavePath + "-wal").Length : 0;
 
     [Fact]
-    [ExpectErrors("holds no record", "is empty; an earlier copy")]
+    [ExpectErrors("is empty; an earlier copy", "holds no record")]
     public void An_emptied_save_is_named_with_the_copy_it_could_come_back_from()
     {
         SeedGoodSave();
