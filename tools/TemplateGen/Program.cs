@@ -28,6 +28,9 @@ foreach (var (name, node) in Cards.All()) Save("AllCardEffects/" + name, node);
 Save("AllUIEffects/Talentfx", UiEffects.Talentfx());
 Save("AllUIEffects/StarLight", UiEffects.StarLight());
 foreach (var (name, node) in Soldiers.All()) Save("AllPlayers/" + name, node);
+foreach (var (name, node) in PlayerBattle.All()) Save("AllPlayerBattle/" + name, node);
+foreach (var (name, node) in PlayerBattle.Bullets()) Save("AllPlayerBullets/" + name, node);
+foreach (var (name, node) in PlayerBattle.Effects()) Save("AllPlayerEffects/" + name, node);
 
 static string FindRepo()
 {
