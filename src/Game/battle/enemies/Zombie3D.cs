@@ -6,6 +6,7 @@ using Kelvor.Engine.Rendering;
 using Kelvor.Engine.Time;
 using Kelvor.Engine.UI;
 using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Battle.Player;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
 
@@ -13,11 +14,11 @@ namespace Kelvor.Game.Battle.Enemies;
 
 /// <summary>
 /// One ordinary enemy. Its root holds "top" and the pooled body holder "model": marker (0), body (1, with its
-/// upper and lower part and the hit effects), the hit collider (2), buff effects (3), the attack warning (4)
+/// upper and lower part and the hit effects; the body carries the hit collider, so it follows the moves), a spare (2), buff effects (3), the attack warning (4)
 /// and the drop effects (5). It moves only by its entrance act and move list; this half holds the damage
 /// intake, the damage over time, the ticks of the sub-weapons and the per-frame HP bar.
 /// </summary>
-public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
+public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
 {
     private ZombieVO? _vo;
     private string _modelKey = "";
@@ -109,6 +110,8 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
 
     public bool IsAlive => _liveState != CharState.OnDie && !mBeRemove && Exists(this);
     public bool ChainAlive => IsAlive;
+    public Char3D Char => this;
+    public bool IsRemoved => mBeRemove;
 
     public bool godMode
     {
