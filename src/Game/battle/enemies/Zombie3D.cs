@@ -500,7 +500,9 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
     public override void Dispose(bool kill)
     {
         if (_disposed) return;
-        _view?.RemoveModel();
+        // the registry has parked the holder in its pool already; one still under the root is detached so it survives
+        var h = _view?.model;
+        if (h != null && !h.GameObject.IsDestroyed && ReferenceEquals(h.GameObject.Parent, GameObject)) _view!.RemoveModel();
         base.Dispose(kill);
     }
 
