@@ -65,6 +65,13 @@ public static class BindingGenerator
     public static bool IsDefaultName(string name) =>
         name.Length == 0 || (name.Length > 1 && name[0] == 'n' && name.Skip(1).All(char.IsAsciiDigit));
 
+    /// <summary>
+    /// The parts a progress bar finds by name itself ("bar", "bar_v", "title") belong to the base kind: code
+    /// reaches them through the bar's value, minimum and maximum, not as members.
+    /// </summary>
+    public static bool IsKindPart(string kind, string name) =>
+        kind == "progressBar" && (name is "bar" or "bar_v" or "title");
+
     public sealed record Member(string Field, string LookupName, string Type, string Lookup);
 
     public static List<Member> Members(Package pkg, Item item)
@@ -88,7 +95,7 @@ public static class BindingGenerator
             foreach (var ch in children.EnumerateArray())
             {
                 var n = Str(ch, "name") ?? "";
-                if (IsDefaultName(n)) continue;
+                if (IsDefaultName(n) || IsKindPart(item.Kind, n)) continue;
                 list.Add(new Member(FieldName(n), n, ChildType(pkg, ch), "GetChild"));
             }
         if (d.TryGetProperty("transitions", out var trs))
