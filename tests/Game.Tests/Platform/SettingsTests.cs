@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Game.Data;
 using Kelvor.Game.Platform;
@@ -67,6 +68,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{ broken")]
     [InlineData("[1, 2]")]
     [InlineData("{\"adFill\": \"sometimes\", \"adSeconds\": -4, \"urlPrefix\": 12}")]
+    [ExpectErrors("settings:")]
     public void A_bad_settings_file_logs_and_keeps_defaults(string text)
     {
         File.WriteAllText(_dir.File(PlatformSettings.FileName), text);
