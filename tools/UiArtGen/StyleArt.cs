@@ -206,10 +206,6 @@ public static class StyleArt
                 float dx = (x - W / 2f) / W, dy = y / (float)H;
                 c.Add(x, y, Rgba.Hex("7fb2ff"), MathF.Exp(-(dx * dx * 9 + dy * dy * 3)) * 0.22f);
             }
-        // a round stage in the middle
-        c.Fill((px, py) => Sdf.Ellipse(px, py, W / 2f, 560, 330, 70), (px, py) =>
-            Rgba.Ramp(MathF.Abs(py - 560) / 70f, (0f, Rgba.Hex("3a66c8", 0.8f)), (1f, Rgba.Hex("1c3888", 0.6f))));
-        c.Stroke((px, py) => Sdf.Ellipse(px, py, W / 2f, 560, 330, 70), 3f, (_, _) => Rgba.Hex("9cc4ff", 0.7f));
         return c;
     }
 
@@ -278,6 +274,47 @@ public static class StyleArt
         c.Fill((px, py) => Sdf.RoundRect(px, py, 8, 20, 32, 24, 6),
             (px, py) => Rgba.Ramp(py / S, (0f, Rgba.Hex("ffd36b")), (1f, Rgba.Hex("c07a12"))));
         c.Fill((px, py) => Sdf.Circle(px, py, 24, 31, 3.5f), Rgba.Hex("5a3a08"));
+        return c;
+    }
+
+    /// <summary>A round yellow button with a chevron pointing left or right.</summary>
+    public static Canvas ArrowButton(bool left)
+    {
+        const int S = 80;
+        var c = new Canvas(S, S);
+        c.Fill((px, py) => Sdf.Circle(px, py, 40, 43, 34), new Rgba(0, 0, 0, 0.45f));
+        c.Fill((px, py) => Sdf.Circle(px, py, 40, 39, 34), Rgba.Hex("6a3a04"));
+        c.Fill((px, py) => Sdf.Circle(px, py, 40, 39, 30),
+            (px, py) => Rgba.Ramp(py / S, (0f, Rgba.Hex("fff6a8")), (0.55f, Rgba.Hex("ffc22a")), (1f, Rgba.Hex("d07a10"))));
+        float d = left ? -1 : 1;
+        c.Fill((px, py) => MathF.Min(Sdf.Segment(px, py, 40 - 8 * d, 24, 40 + 8 * d, 39, 5.5f), Sdf.Segment(px, py, 40 + 8 * d, 39, 40 - 8 * d, 54, 5.5f)),
+            Rgba.Hex("ffffff"));
+        return c;
+    }
+
+    /// <summary>A small arrow: green pointing up or red pointing down.</summary>
+    public static Canvas StatArrow(bool up)
+    {
+        const int S = 32;
+        var c = new Canvas(S, S);
+        var pts = up ? new (float, float)[] { (16, 3), (29, 17), (21, 17), (21, 29), (11, 29), (11, 17), (3, 17) }
+                     : new (float, float)[] { (11, 3), (21, 3), (21, 15), (29, 15), (16, 29), (3, 15), (11, 15) };
+        // the arrow is not convex: draw the head and the shaft apart
+        var head = up ? new (float, float)[] { (16, 3), (29, 17), (3, 17) } : new (float, float)[] { (29, 15), (16, 29), (3, 15) };
+        c.Fill((px, py) => MathF.Min(Sdf.Polygon(px, py, head), Sdf.RoundRect(px, py, 11, up ? 15 : 3, 10, 14, 1)),
+            Rgba.Hex(up ? "5cff3a" : "ff4a3a"));
+        _ = pts;
+        return c;
+    }
+
+    /// <summary>A glowing plate a box or hero stands on.</summary>
+    public static Canvas Plate()
+    {
+        const int W = 240, H = 90;
+        var c = new Canvas(W, H);
+        c.Fill((px, py) => Sdf.Ellipse(px, py, W / 2f, H / 2f, W / 2f - 4, H / 2f - 6),
+            (px, py) => Rgba.Ramp(MathF.Abs(py - H / 2f) / (H / 2f), (0f, Rgba.Hex("6fb4ff", 0.85f)), (1f, Rgba.Hex("1e4aa8", 0.6f))));
+        c.Stroke((px, py) => Sdf.Ellipse(px, py, W / 2f, H / 2f, W / 2f - 4, H / 2f - 6), 3f, (_, _) => Rgba.Hex("d8ecff", 0.9f));
         return c;
     }
 }

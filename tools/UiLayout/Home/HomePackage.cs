@@ -12,6 +12,14 @@ public static class HomePackage
         var p = new PackageBuilder(Id, "home");
         var kit = new Kit(p);
         HomeShared.Build(kit);
+        HomeBars.Build(kit);
+        HomeWindows.Build(kit);
+        HomeLevelPage.Build(kit);
+        HomeEquipPage.Build(kit);
+        HomeShopPage.Build(kit);
+        HomeHeroPages.Build(kit);
+        HomePopPages.Build(kit);
+        HomeExtras.Build(kit);
         return p;
     }
 }

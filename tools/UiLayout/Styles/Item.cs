@@ -63,6 +63,16 @@ public sealed class Item
         return Controller(name, pages, selected);
     }
 
+    /// <summary>The page names of one of this item's controllers.</summary>
+    public string[] PagesOf(string controller)
+    {
+        if (_controllers != null)
+            foreach (var c in _controllers)
+                if ((string?)c!["name"] == controller)
+                    return c["pages"]!.AsArray().Select(n => (string)n!).ToArray();
+        throw new InvalidOperationException($"{Name} has no controller '{controller}'");
+    }
+
     public Item Add(params Node[] nodes)
     {
         foreach (var n in nodes) _children.Add(n.J);

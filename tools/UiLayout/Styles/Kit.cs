@@ -34,6 +34,9 @@ public sealed class Kit
     public string TogglePic(bool on) => P.Picture(on ? "toggle_on" : "toggle_off", () => StyleArt.ToggleTrack(on), new[] { 26, 0, 26, 0 });
     public string TopStripPic => P.Picture("strip_top", () => StyleArt.Strip(true, "0a1640"), new[] { 4, 0, 4, 0 });
     public string BarBasePic => P.Picture("bar_base", StyleArt.BarBase, new[] { 4, 0, 4, 0 });
+    public string ArrowPic(bool left) => P.Picture(left ? "arrow_left" : "arrow_right", () => StyleArt.ArrowButton(left));
+    public string StatArrowPic(bool up) => P.Picture(up ? "stat_up" : "stat_down", () => StyleArt.StatArrow(up));
+    public string PlatePic => P.Picture("plate", StyleArt.Plate);
     public string BackdropPic => P.Picture("backdrop", StyleArt.HomeBackdrop);
 
     public string CardPic(int quality)
@@ -50,7 +53,8 @@ public sealed class Kit
         _ => P.Picture("bar_red", () => StyleArt.BarFill("ff9a8a", "c01818"), new[] { 10, 0, 10, 0 }),
     };
 
-    private string ButtonPic(ButtonStyle s) => s switch
+    /// <summary>The face picture of a button style.</summary>
+    public string ButtonFace(ButtonStyle s) => s switch
     {
         ButtonStyle.Primary => P.Picture("btn_green", () => StyleArt.Button("c4ff7a", "4cc430", "1f7a14", "0f4a0a"), new[] { 30, 24, 30, 28 }),
         ButtonStyle.Secondary => P.Picture("btn_blue", () => StyleArt.Button("a8e6ff", "3a9bf0", "1b56b8", "0b2a6a"), new[] { 30, 24, 30, 28 }),
@@ -117,7 +121,7 @@ public sealed class Kit
     {
         item.ButtonMode();
         float w = item.Width, h = item.Height;
-        item.Add(N.Image(item.Anon(), ButtonPic(style), 0, 0, w, h).Rel("size"));
+        item.Add(N.Image(item.Anon(), ButtonFace(style), 0, 0, w, h).Rel("size"));
         string? icon = style switch { ButtonStyle.Gem => "gem", ButtonStyle.Video => "video", _ => null };
         if (icon != null)
         {
@@ -132,7 +136,7 @@ public sealed class Kit
         }
     }
 
-    private static string OutlineOf(ButtonStyle s) => s switch
+    public static string OutlineOf(ButtonStyle s) => s switch
     {
         ButtonStyle.Primary => "#0f4a0a",
         ButtonStyle.Secondary => "#0b2a6a",
@@ -182,10 +186,11 @@ public sealed class Kit
     /// <summary>A progress bar of a fill colour ("green", "blue", "yellow", "red"), optionally with its value text.</summary>
     public Node Bar(string name, float x, float y, float w, float h, string colour, string titleType = "none")
     {
-        var itemName = "Bar_" + colour + "_" + titleType;
+        // a bar's fill spans the width it was drawn at, so each size gets its own item
+        var itemName = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Bar_{colour}_{titleType}_{w}x{h}");
         if (!P.Has(itemName))
         {
-            var item = P.Item(itemName, 300, 26, "progressBar", exported: false).Bar(0, 100, 50, titleType);
+            var item = P.Item(itemName, w, h, "progressBar", exported: false).Bar(0, 100, 50, titleType);
             FillBar(item, colour, titleType != "none");
         }
         return N.Comp(name, P.IdOf(itemName)!, x, y, "progressBar").Size(w, h);
@@ -212,44 +217,55 @@ public sealed class Kit
         return new Frame(h + 2, 4, w - h - 2 - 40, h - 8);
     }
 
-    /// <summary>Five frame pictures, one per quality page of <paramref name="controller"/> (pages "0".."4" = quality 1..5).</summary>
-    public IEnumerable<Node> QualityFrames(Item item, string controller, float x, float y, float w, float h, int firstQuality = 1)
+    /// <summary>
+    /// One card frame per quality page of <paramref name="controller"/>: its pages named "green", "blue",
+    /// "purple", "orange", "red" get the frame of that quality (other pages, such as "empty", get none).
+    /// </summary>
+    public IEnumerable<Node> QualityFrames(Item item, string controller, float x, float y, float w, float h)
     {
-        for (int q = firstQuality; q <= 5; q++)
-            yield return N.Image(item.Anon(), CardPic(q), x, y, w, h)
-                .VisibleOn(controller, (q - firstQuality).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var pages = item.PagesOf(controller);
+        for (int q = 1; q <= 5; q++)
+            if (Array.IndexOf(pages, Quality.Names[q]) >= 0)
+                yield return N.Image(item.Anon(), CardPic(q), x, y, w, h).VisibleOn(controller, Quality.Names[q]);
     }
 
-    /// <summary>One icon per page of <paramref name="controller"/>.</summary>
+    /// <summary>One icon per page of <paramref name="controller"/>, in page order.</summary>
     public IEnumerable<Node> IconPerPage(Item item, string controller, float x, float y, float size, params string[] icons)
     {
-        for (int i = 0; i < icons.Length; i++)
-            yield return Icon(item.Anon(), icons[i], x, y, size).VisibleOn(controller, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var pages = item.PagesOf(controller);
+        for (int i = 0; i < icons.Length && i < pages.Length; i++)
+            yield return Icon(item.Anon(), icons[i], x, y, size).VisibleOn(controller, pages[i]);
     }
 
     /// <summary>
-    /// Makes <paramref name="item"/> a full-screen window: a background component <paramref name="bgName"/>
-    /// (dim layer, panel, title ribbon and, with <paramref name="close"/>, a close button; a tap on it closes
-    /// the window), a touch blocker over the panel, and the title fields. Returns the panel's body for content;
-    /// content placed there should keep to the centre with <see cref="Center"/>.
+    /// Makes <paramref name="item"/> a full-screen window of a <paramref name="w"/> × <paramref name="h"/> panel:
+    /// adds the background component <paramref name="bgName"/> (dim layer, framed panel, with
+    /// <paramref name="ribbon"/> a title ribbon, with <paramref name="close"/> a close button; the window
+    /// manager makes a tap on it close the window) and a touch blocker over the panel. Returns the panel; add
+    /// the title (<see cref="WindowTitle"/>), the tap-to-close line (<see cref="WindowTapClose"/>) and the
+    /// content in member order, content kept to the centre with <see cref="Center"/>.
     /// </summary>
-    public Frame Window(Item item, float w, float h, string bgName = "bg", string? titleName = "title", string? shadowName = "titleS",
-        string titleText = "TITLE", bool close = true)
+    public Frame Window(Item item, float w, float h, string bgName = "bg", bool ribbon = true, bool close = true, float dy = 10)
     {
-        float x = (ScreenW - w) / 2, y = (ScreenH - h) / 2 + 10;
+        float x = MathF.Round((ScreenW - w) / 2), y = MathF.Round((ScreenH - h) / 2 + dy);
         var bg = P.Item(item.Name + "_bg", ScreenW, ScreenH, exported: false);
         bg.Add(Dim(bg.Anon()));
         bg.Add(Center(Panel(bg.Anon(), x, y, w, h)));
-        if (titleName != null)
-            bg.Add(Center(N.Image(bg.Anon(), RibbonPic, x + w / 2 - 230, y - 34, 460, 80)));
-        if (close) bg.Add(Center(CloseButton(bg.Anon(), x + w - 52, y - 22)));
+        if (ribbon) bg.Add(Center(N.Image(bg.Anon(), RibbonPic, x + w / 2 - 230, y - 34, 460, 80)));
+        if (close) bg.Add(Center(CloseButton(bg.Anon(), x + w - 50, y - 24)));
         item.Add(N.Comp(bgName, bg.Id, 0, 0).Size(ScreenW, ScreenH).Rel("size"));
-        item.Add(Center(N.Blocker(item.Anon(), x, y, w - (close ? 56 : 0), h)));
-        if (titleName != null && shadowName != null)
-            foreach (var t in Title(titleName, shadowName, x + w / 2 - 210, y - 30, 420, 62, titleText))
-                item.Add(Center(t));
-        return new Frame(x + 24, y + (titleName != null ? 56 : 24), w - 48, h - (titleName != null ? 80 : 48));
+        item.Add(Center(N.Blocker(item.Anon(), x, y, w - (close ? 54 : 0), h)));
+        item.Add(Center(N.Blocker(item.Anon(), x + w - 54, y + 30, 54, h - 30)));
+        return new Frame(x, y, w, h);
     }
+
+    /// <summary>The title fields of a window on its ribbon, shadow first.</summary>
+    public static Node[] WindowTitle(Frame f, string name, string shadowName, string text = "TITLE") =>
+        Array.ConvertAll(Title(name, shadowName, f.CenterX - 210, f.Y - 28, 420, 60, text), n => Center(n));
+
+    /// <summary>The "tap to close" line under a window's panel.</summary>
+    public static Node WindowTapClose(Frame f, string name) =>
+        N.Text(name, f.X, f.Bottom + 18, f.W, 34, "TAP TO CLOSE", 24, "#cfe0ff").Outline(2, "#050a1e").Alpha(0).Rel("centerX", "centerY");
 
     // ---- transitions --------------------------------------------------------------------------------------------
 

@@ -45,6 +45,8 @@ public static class N
     public static Node Comp(string name, string src, float x, float y, string kind = "component") =>
         new Node(name, kind).Set("src", src).At(x, y);
 
+    public static Node Comp(string name, Item src, float x, float y, string kind) => Comp(name, src, x, y);
+
     public static Node Comp(string name, Item src, float x, float y) =>
         new Node(name, (string)src.J["kind"]!).Set("src", src.Id).At(x, y).Size(src.Width, src.Height);
 
