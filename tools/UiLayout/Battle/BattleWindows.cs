@@ -24,23 +24,9 @@ public static class BattleWindows
 
     private static Node C(Node n) => Kit.Center(n);
 
-    /// <summary>
-    /// A window whose title fields come after other members: the panel without its ribbon, and the body frame
-    /// as a titled window has it; <see cref="RibbonTitle"/> adds the ribbon and the titles where they belong.
-    /// </summary>
-    private static Frame TitledPanel(Kit kit, Item item, float w, float h, string bgName, bool close)
-    {
-        kit.Window(item, w, h, bgName, null, null, close: close);
-        float x = (W - w) / 2, y = (H - h) / 2 + 10;
-        return new Frame(x + 24, y + 56, w - 48, h - 80);
-    }
-
-    private static void RibbonTitle(Kit kit, Item item, float w, float h, string name, string shadow, string text)
-    {
-        float x = (W - w) / 2, y = (H - h) / 2 + 10;
-        item.Add(C(N.Image(item.Anon(), kit.RibbonPic, x + w / 2 - 230, y - 34, 460, 80)).NoTouch());
-        foreach (var t in Kit.Title(name, shadow, x + w / 2 - 210, y - 30, 420, 62, text)) item.Add(C(t).NoTouch());
-    }
+    /// <summary>The body of a window panel: inside its rim, below the title ribbon when it has one.</summary>
+    private static Frame Body(Frame f, bool titled = true) =>
+        new(f.X + 24, f.Y + (titled ? 56 : 24), f.W - 48, f.H - (titled ? 80 : 48));
 
     private static Item ChooseItem(Kit kit)
     {
@@ -149,10 +135,11 @@ public static class BattleWindows
         sound.Add(kit.Icon(sound.Anon(), "sound_off", 16, 16, 52).VisibleOn("stat", "off").NoTouch());
 
         var win = p.Item("PauseWin", W, H, "label");
-        var f = TitledPanel(kit, win, 720, 560, win.Anon(), close: false);
+        var panel = kit.Window(win, 720, 560, win.Anon(), close: false);
+        var f = Body(panel);
         win.Add(C(kit.Button("quitButton", ButtonStyle.Secondary, f.X + 40, f.Bottom - 96, 280, 84, "QUIT")));
         win.Add(C(kit.Button("continueBtn", ButtonStyle.Primary, f.Right - 320, f.Bottom - 96, 280, 84, "CONTINUE")));
-        RibbonTitle(kit, win, 720, 560, "titleTxt", "titleTxtS", "PAUSED");
+        win.Add(Kit.WindowTitle(panel, "titleTxt", "titleTxtS", "PAUSED"));
         win.Add(C(N.Comp("rougelikeInfo", info, f.X + (f.W - 620) / 2, f.Y + 44)));
         win.Add(C(N.Comp("soundBtn", sound, f.Right - 84, f.Y - 4)));
         win.Add(C(Kit.Label("infoTxt", f.X, f.Y, f.W - 100, 40, "YOUR SKILLS", 28, "#ffe27a", "left")).NoTouch());
@@ -163,10 +150,11 @@ public static class BattleWindows
     {
         var p = kit.P;
         var win = p.Item("RelivePanel", W, H);
-        var f = TitledPanel(kit, win, 620, 500, win.Anon(), close: false);
+        var panel = kit.Window(win, 620, 500, win.Anon(), close: false);
+        var f = Body(panel);
         float cx = f.CenterX;
         win.Add(C(N.Image("cutDownBg", art.Ring, cx - 100, f.Y + 10, 200, 200)).NoTouch());
-        RibbonTitle(kit, win, 620, 500, "content", "contentS", "REVIVE?");
+        win.Add(Kit.WindowTitle(panel, "content", "contentS", "REVIVE?"));
         win.Add(C(Kit.Heading("num", cx - 100, f.Y + 50, 200, 120, "5", 96)).NoTouch());
         win.Add(C(Kit.Label(win.Anon(), f.X, f.Y + 222, f.W, 34, "Get back up and keep your run!", 24, "#e8f0ff")).NoTouch());
         win.Add(C(kit.Button("reliveGoldBtn", ButtonStyle.Gem, f.X + 20, f.Bottom - 100, 260, 84, "40")));
@@ -239,24 +227,27 @@ public static class BattleWindows
         var p = kit.P;
 
         var tips = p.Item("NewBattlePopUpTips", W, H);
-        var f = kit.Window(tips, 640, 300, "bg", null, null);
-        tips.Add(Kit.TapClose("tapCloseTxt", f.Bottom + 60));
+        var tp = kit.Window(tips, 640, 300, "bg", ribbon: false);
+        var f = Body(tp, titled: false);
+        tips.Add(Kit.WindowTapClose(tp, "tapCloseTxt"));
         tips.Add(C(N.Body("txt", f.X, f.Y, f.W, f.H, "", 28, "#ffffff")).NoTouch());
         tips.Add(Kit.ShowClose("showClose", "tapCloseTxt"));
 
         var choose = p.Item("NewBattlePopUpChoose", W, H);
         choose.Controller("stat", new[] { "0", "1" });
-        var g = kit.Window(choose, 640, 340, "bgM", null, null, close: false);
-        choose.Add(Kit.TapClose("tapCloseTxt", g.Bottom + 60));
+        var cp = kit.Window(choose, 640, 340, "bgM", ribbon: false, close: false);
+        var g = Body(cp, titled: false);
+        choose.Add(Kit.WindowTapClose(cp, "tapCloseTxt"));
         choose.Add(C(N.Body("txt", g.X, g.Y, g.W, g.H - 100, "", 28, "#ffffff")).NoTouch());
         choose.Add(C(kit.Button("sureBtn", ButtonStyle.Primary, g.X + 20, g.Bottom - 90, 260, 84, "YES")));
         choose.Add(C(kit.Button("cancelBtn", ButtonStyle.Secondary, g.Right - 280, g.Bottom - 90, 260, 84, "NO")));
 
         var res = p.Item("NewBattleNotEoughRes", W, H);
         res.Controller("res", new[] { "coin", "gem", "energy", "stone", "identify" }, 1);
-        var r = TitledPanel(kit, res, 620, 380, "bg", close: true);
-        res.Add(Kit.TapClose("tapCloseTxt", r.Bottom + 60));
-        RibbonTitle(kit, res, 620, 380, "title", "titleS", "NOT ENOUGH");
+        var rp = kit.Window(res, 620, 380, "bg");
+        var r = Body(rp);
+        res.Add(Kit.WindowTapClose(rp, "tapCloseTxt"));
+        res.Add(Kit.WindowTitle(rp, "title", "titleS", "NOT ENOUGH"));
         foreach (var n in kit.IconPerPage(res, "res", r.CenterX - 60, r.Y + 4, 120, "coin", "gem", "energy", "stone", "box")) res.Add(C(n).NoTouch());
         res.Add(C(kit.Inset(res.Anon(), r.X + 20, r.Y + 140, r.W - 40, 130)).NoTouch());
         res.Add(C(Kit.Label("curTxt", r.X + 40, r.Y + 156, 300, 44, "YOU HAVE", 26, "#cfe0ff", "left")).NoTouch());

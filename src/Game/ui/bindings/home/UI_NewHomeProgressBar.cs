@@ -11,9 +11,7 @@ public class UI_NewHomeProgressBar : UiProgressBar
     public const string URL = "ui://hme4x7q26fn60";
 
     public UiController m_stat = null!;
-    public UiImage m_bar = null!;
     public UiImage m_perfect = null!;
-    public UiTextField m_title = null!;
     public UiTextField m_txt = null!;
 
     /// <summary>A new "NewHomeProgressBar" of the package "home"; null while the package is not added.</summary>
@@ -24,9 +22,7 @@ public class UI_NewHomeProgressBar : UiProgressBar
     {
         base.OnConstruct();
         m_stat = (UiController)GetController("stat")!;
-        m_bar = (UiImage)GetChild("bar")!;
         m_perfect = (UiImage)GetChild("perfect")!;
-        m_title = (UiTextField)GetChild("title")!;
         m_txt = (UiTextField)GetChild("txt")!;
     }
 }

@@ -10,8 +10,6 @@ public class UI_NewWeaponExpBar : UiProgressBar
 {
     public const string URL = "ui://hme4x7q21dvm2";
 
-    public UiImage m_bar = null!;
-    public UiTextField m_title = null!;
     public UiImage m_max = null!;
 
     /// <summary>A new "NewWeaponExpBar" of the package "home"; null while the package is not added.</summary>
@@ -21,8 +19,6 @@ public class UI_NewWeaponExpBar : UiProgressBar
     public override void OnConstruct()
     {
         base.OnConstruct();
-        m_bar = (UiImage)GetChild("bar")!;
-        m_title = (UiTextField)GetChild("title")!;
         m_max = (UiImage)GetChild("max")!;
     }
 }
