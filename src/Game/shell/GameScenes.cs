@@ -37,6 +37,16 @@ public static class GameScenes
             AddCamera();
             new GameObject("HomeLoadingScene").AddComponent<HomeLoadingScene>();
         });
+        world.Scenes.Register(SceneName.BattleLoadingScene.ToString(), _ =>
+        {
+            AddCamera();
+            new GameObject("BattleLoadingScene").AddComponent<Kelvor.Game.UI.Battle.BattleLoadingScene>();
+        });
+        world.Scenes.Register(SceneName.BattleScene.ToString(), _ =>
+        {
+            AddCamera();
+            new GameObject("BattleScene").AddComponent<Kelvor.Game.UI.Battle.BattleScene>();
+        });
         // the home interface is not built yet: the home scene holds only its camera
         world.Scenes.Register(SceneName.HomeScene.ToString(), _ => AddCamera());
     }
@@ -55,6 +65,7 @@ public static class GameScenes
         DataManager.ResetInstance();
         Asset3DManager.ResetForTests();
         PoolManager.ResetForTests();
+        Kelvor.Game.UI.Battle.BattleUi.ResetForTests();
         NetWorkManager.ResetInstance();
         BindNativeManager.Reset();
         PopupManager.ResetForTests();

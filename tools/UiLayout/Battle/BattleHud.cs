@@ -109,8 +109,8 @@ public static class BattleHud
             .Tween(0, red, "alpha", 0, 1, 0.06f, "OutQuad")
             .Tween(0.06f, red, "alpha", 1, 0, 0.4f, "InQuad"));
         s.Add(new Transition("maxAni")
-            .Tween(0, gold, "alpha", 0.25f, 0.9f, 0.5f, "InOutSine")
-            .Tween(0.5f, gold, "alpha", 0.9f, 0.25f, 0.5f, "InOutSine"));
+            .Tween(0, gold, "alpha", 0, 0.85f, 0.45f, "InOutSine")
+            .Tween(0.45f, gold, "alpha", 0.85f, 0, 0.45f, "InOutSine"));
         s.Add(new Transition("flashScreen").RealTime()
             .Tween(0, white, "alpha", 0, 0.95f, 0.05f, "OutQuad")
             .Tween(0.05f, white, "alpha", 0.95f, 0, 0.6f, "InQuad"));
