@@ -65,7 +65,7 @@ public static class GameScenes
         DataManager.ResetInstance();
         Asset3DManager.ResetForTests();
         PoolManager.ResetForTests();
-        Kelvor.Game.UI.Battle.BattleUi.ResetForTests();
+        Kelvor.Game.UI.Battle.BattleUiServices.ResetForTests();
         NetWorkManager.ResetInstance();
         BindNativeManager.Reset();
         PopupManager.ResetForTests();

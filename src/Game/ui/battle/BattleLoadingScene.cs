@@ -33,7 +33,7 @@ public sealed class BattleLoadingScene : ZirkaScript
     {
         UiPackage.RemovePackage("home");
         if (UiPackage.GetByName("battle") == null) UiPackage.AddPackage("gui/battle");
-        BattleUi.InstallServices();
+        BattleUiServices.InstallServices();
         SoundManager.Instance.StopMusic();
         _ui = UI_GameLoadingScene.CreateInstance();
         if (_ui != null)

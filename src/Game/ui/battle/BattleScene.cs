@@ -22,7 +22,7 @@ public class BattleScene : ZirkaScript
     public override void StartNow()
     {
         if (_ui != null) return;
-        BattleUi.InstallServices();
+        BattleUiServices.InstallServices();
         _ui = UI_NewBattleScene.CreateInstance();
         if (_ui == null)
         {

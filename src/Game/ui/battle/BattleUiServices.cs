@@ -6,7 +6,7 @@ using battle;
 namespace Kelvor.Game.UI.Battle;
 
 /// <summary>Hands the battle screen's own services to the field and the pools their component makers.</summary>
-public static class BattleUi
+public static class BattleUiServices
 {
     public static void InstallServices()
     {
