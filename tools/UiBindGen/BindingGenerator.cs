@@ -121,13 +121,35 @@ public static class BindingGenerator
             case "list": return "UiList";
             case "group": return "UiGroup";
         }
-        var src = Str(ch, "src");
-        var target = src == null || src.StartsWith("ui://", StringComparison.Ordinal)
-            ? null
-            : pkg.Items.FirstOrDefault(i => i.Id == src) ?? pkg.Items.FirstOrDefault(i => i.Name == src);
+        var target = SourceItem(pkg, Str(ch, "src"));
         if (target == null) return BaseClass(kind);
         if (target.Exported && IsComponentKind(target.Kind)) return "UI_" + target.Name;
         return BaseClass(target.Kind);
+    }
+
+    /// <summary>
+    /// The item of this package that a child's source names: an item id or name, or a "ui://" URL in either form
+    /// ("ui://" + package id + item id, or "ui://" + package name or id + "/" + item name or id). Null for an item of
+    /// another package, which the child can only be typed by its kind.
+    /// </summary>
+    public static Item? SourceItem(Package pkg, string? src)
+    {
+        if (string.IsNullOrEmpty(src)) return null;
+        const string prefix = "ui://";
+        if (!src.StartsWith(prefix, StringComparison.Ordinal))
+            return pkg.Items.FirstOrDefault(i => i.Id == src) ?? pkg.Items.FirstOrDefault(i => i.Name == src);
+        var rest = src[prefix.Length..];
+        int slash = rest.IndexOf('/');
+        if (slash >= 0)
+        {
+            var owner = rest[..slash];
+            if (owner != pkg.Name && owner != pkg.Id) return null;
+            var key = rest[(slash + 1)..];
+            return pkg.Items.FirstOrDefault(i => i.Name == key) ?? pkg.Items.FirstOrDefault(i => i.Id == key);
+        }
+        if (rest.Length <= pkg.Id.Length || !rest.StartsWith(pkg.Id, StringComparison.Ordinal)) return null;
+        var id = rest[pkg.Id.Length..];
+        return pkg.Items.FirstOrDefault(i => i.Id == id);
     }
 
     private static string Header(string source) =>

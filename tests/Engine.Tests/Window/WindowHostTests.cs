@@ -13,7 +13,7 @@ public class WindowHostTests
         protected override void Update() => Transform.Rotate(GameObject.World.Clock.DeltaTime * 40f, 0, 0);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_window_opens_draws_a_turning_drum_and_saves_a_screenshot()
     {
         VirtualDisplay.Ensure();
