@@ -41,8 +41,8 @@ public static class StyleArt
         c.Fill((px, py) => Sdf.RoundRect(px, py, 4, 4, W - 8, H - 14, 18),
             (px, py) => Rgba.Ramp(py / H, (0f, Rgba.Hex("ffe07a")), (0.5f, Rgba.Hex("f29a1f")), (1f, Rgba.Hex("b4550c"))));
         c.Fill((px, py) => Sdf.RoundRect(px, py, 12, 10, W - 24, H - 30, 12),
-            (px, py) => Rgba.Ramp(py / H, (0f, Rgba.Hex("2f55b8")), (1f, Rgba.Hex("193479"))));
-        c.Fill((px, py) => Sdf.RoundRect(px, py, 16, 12, W - 32, 14, 7), new Rgba(1, 1, 1, 0.18f));
+            (px, py) => Rgba.Ramp(py / H, (0f, Rgba.Hex("16245a")), (1f, Rgba.Hex("0a1234"))));
+        c.Fill((px, py) => Sdf.RoundRect(px, py, 16, 12, W - 32, 10, 5), new Rgba(1, 1, 1, 0.10f));
         return c;
     }
 

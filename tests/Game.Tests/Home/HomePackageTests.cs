@@ -64,3 +64,16 @@ public class HomePackageTests : IDisposable
         Assert.IsType<UI_NewLoadingIcon>(UI_Waiting.CreateInstance()!.m_icon);
     }
 }
+
+public class HomePackageSourceTests
+{
+    [Fact]
+    public void The_committed_home_package_is_what_the_layout_tool_makes_with_every_picture_beside_it()
+    {
+        var built = Kelvor.Tools.UiLayout.Home.HomePackage.Build();
+        var committed = File.ReadAllText(Path.Combine(UiBindings.RepoPaths.Gui, "home.json"));
+        Assert.True(built.ToJson() == committed, "assets/gui/home.json is stale: run tools/UiLayout");
+        foreach (var file in built.PictureFiles)
+            Assert.True(File.Exists(Path.Combine(UiBindings.RepoPaths.Gui, file)), $"{file} is missing: run tools/UiLayout");
+    }
+}

@@ -70,7 +70,7 @@ public static class HomeBars
             var page = IconPages[i];
             btn.Add(kit.Icon(btn.Anon(), TabIcons[i], 93, 14, 80).Pivot(0.5f, 0.5f).VisibleOn("icon", page)
                 .Gear("chooseStat", "scale", ("chosen", Transition.V(1.25f, 1.25f)))
-                .Gear("chooseStat", "position", ("chosen", Transition.V(93, 0)))
+                .Gear("chooseStat", "position", ("chosen", Transition.V(93, 6)))
                 .Gear("chooseStat", "alpha", ("locked", 0.35f)));
         }
         btn.Add(N.Image("icon3", kit.LockPic, 109, 30, 48, 48).VisibleOn("chooseStat", "locked"));
@@ -80,7 +80,8 @@ public static class HomeBars
         btn.Add(N.Text(btn.Anon(), 170, 12, 30, 30, "!", 20).VisibleOn("stat", "new"));
         btn.Add(new Transition("showAni")
             .Tween(0, null, "scale", Transition.V(1, 1), Transition.V(1.3f, 1.3f), 0.2f, "OutQuad")
-            .Tween(0.2f, null, "scale", Transition.V(1.3f, 1.3f), Transition.V(1, 1), 0.3f, "OutBounce"));
+            .Tween(0.2f, null, "scale", Transition.V(1.3f, 1.3f), Transition.V(1, 1), 0.3f, "OutBounce")
+            .Label(0.5f, "finishAni"));
         btn.Add(Kit.Shake("showlock", null, 0, 0));
 
         var bottom = p.Item("NewHomeBottom", Kit.ScreenW, BottomH);

@@ -87,9 +87,9 @@ public static class HomePopPages
         pop.Add(Kit.Title("titleTxt", "titleTxtS", 467, 40, 400, 60, "NEW GEAR", 44).Select(Kit.Center).ToArray());
         pop.Add(C(Kit.Label("quality", 467, 110, 400, 30, "", 24)).Hidden());
         pop.Add(C(Kit.Label("name", 467, 140, 400, 34, "", 28)).Hidden());
-        pop.Add(kit.Button("reRandomBtn", ButtonStyle.Video, 397, 580, 260, 84, "REROLL").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch());
-        pop.Add(N.Comp("tips", costTips, 537, 540).Rel("centerX", "bottom").InGroup("infoGroup"));
-        pop.Add(kit.Button("confirmBtn", ButtonStyle.Primary, 677, 580, 260, 84, "CLAIM").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch());
+        pop.Add(kit.Button("reRandomBtn", ButtonStyle.Video, 397, 580, 260, 84, "REROLL").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
+        pop.Add(N.Comp("tips", costTips, 537, 540).Rel("centerX", "bottom").InGroup("infoGroup").Alpha(0));
+        pop.Add(kit.Button("confirmBtn", ButtonStyle.Primary, 677, 580, 260, 84, "CLAIM").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
         pop.Add(N.Group("infoGroup", 397, 540, 540, 124).Rel("centerX", "bottom").Alpha(0));
         pop.Add(N.Comp("box", p.IdOf("Layer")!, 667, 420).Size(0, 0).Rel("centerX", "centerY"));
         for (int k = 10; k >= 1; k--)
@@ -101,6 +101,9 @@ public static class HomePopPages
         pop.Add(N.Blocker("touchShow", 0, 0, Kit.ScreenW, Kit.ScreenH).Rel("size"));
         pop.Add(new Transition("showInfo")
             .Tween(0, "infoGroup", "alpha", 0, 1, 0.4f, "OutQuad")
+            .Tween(0, "reRandomBtn", "alpha", 0, 1, 0.4f, "OutQuad")
+            .Tween(0, "tips", "alpha", 0, 1, 0.4f, "OutQuad")
+            .Tween(0, "confirmBtn", "alpha", 0, 1, 0.4f, "OutQuad")
             .Tween(0, "tapCloseTxt", "alpha", 0, 1, 0.4f, "OutQuad")
             .Label(0.5f, "end"));
         pop.Add(new Transition("showWhite")

@@ -131,7 +131,8 @@ public static class HomeWindows
         set.Controller("languageStat", new[] { "zh", "en", "pt" }, 1);
         var f = kit.Window(set, 760, 520);
         set.Add(Kit.WindowTitle(f, "titleTxt", "titleTxtS", "SETTINGS"));
-        set.Add(C(Kit.Label("userId", f.X + 40, f.Bottom - 54, 340, 30, "ID 0", 20, "#9fb8e8", "left")));
+        set.Add(C(Kit.Label(set.Anon(), f.X + 40, f.Bottom - 54, 50, 30, "ID", 20, "#6f88c0", "left")));
+        set.Add(C(Kit.Label("userId", f.X + 80, f.Bottom - 54, 300, 30, "0", 20, "#9fb8e8", "left")));
         set.Add(C(Kit.Label("gameVer", f.Right - 380, f.Bottom - 54, 340, 30, "V.24", 20, "#9fb8e8", "right")));
         set.Add(Kit.WindowTapClose(f, "tapCloseTxt"));
         float rowX = f.X + 50, rowW = f.W - 100;
@@ -140,7 +141,7 @@ public static class HomeWindows
         set.Add(C(kit.Inset(set.Anon(), rowX, f.Y + 266, rowW, 170)));
         set.Add(C(kit.Icon(set.Anon(), "sound_on", rowX + 16, f.Y + 86, 60)).VisibleOn("enableSound", "on"));
         set.Add(C(kit.Icon(set.Anon(), "sound_off", rowX + 16, f.Y + 86, 60)).VisibleOn("enableSound", "off"));
-        set.Add(C(kit.Icon(set.Anon(), "gun", rowX + 16, f.Y + 182, 60)));
+        set.Add(C(kit.Icon(set.Anon(), "vibrate", rowX + 16, f.Y + 182, 60)));
         set.Add(C(N.Comp("shockOnOff", onOff, rowX + rowW - 150, f.Y + 186)));
         set.Add(C(N.Comp("voiceOnOff", onOff, rowX + rowW - 150, f.Y + 90)));
         set.Add(C(Kit.Label("voiceTxt", rowX + 96, f.Y + 90, 300, 52, "SOUND", 30, "#ffffff", "left")));

@@ -249,7 +249,8 @@ public sealed class Kit
     {
         float x = MathF.Round((ScreenW - w) / 2), y = MathF.Round((ScreenH - h) / 2 + dy);
         var bg = P.Item(item.Name + "_bg", ScreenW, ScreenH, exported: false);
-        bg.Add(Dim(bg.Anon()));
+        // the window manager's modal layer already darkens the screen; this layer mostly catches the taps
+        bg.Add(Dim(bg.Anon(), 0.12f));
         bg.Add(Center(Panel(bg.Anon(), x, y, w, h)));
         if (ribbon) bg.Add(Center(N.Image(bg.Anon(), RibbonPic, x + w / 2 - 230, y - 34, 460, 80)));
         if (close) bg.Add(Center(CloseButton(bg.Anon(), x + w - 50, y - 24)));

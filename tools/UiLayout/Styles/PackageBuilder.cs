@@ -13,7 +13,7 @@ public sealed class PackageBuilder
     private readonly List<JsonObject> _items = new();
     private readonly Dictionary<string, string> _ids = new(StringComparer.Ordinal);
     private readonly HashSet<string> _usedIds = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Canvas> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Canvas>> _pictures = new(StringComparer.Ordinal);
 
     public PackageBuilder(string id, string name)
     {
@@ -59,12 +59,11 @@ public sealed class PackageBuilder
     {
         var name = "img_" + key;
         if (_ids.TryGetValue(name, out var id)) return id;
-        var canvas = draw();
         var file = Name + "_" + key + ".png";
         var j = new JsonObject { ["id"] = NewId(name), ["name"] = name, ["kind"] = "image", ["file"] = file };
         if (scale9 != null) j["scale9"] = new JsonArray(scale9[0], scale9[1], scale9[2], scale9[3]);
         _items.Add(j);
-        _pictures[file] = canvas;
+        _pictures[file] = draw;
         return _ids[name];
     }
 
@@ -85,16 +84,24 @@ public sealed class PackageBuilder
         return _ids[name];
     }
 
+    /// <summary>The package file's text.</summary>
+    public string ToJson()
+    {
+        var arr = new JsonArray();
+        foreach (var it in _items) arr.Add(it.DeepClone());
+        var root = new JsonObject { ["id"] = Id, ["name"] = Name, ["items"] = arr };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    /// <summary>The picture files the package names, by file name.</summary>
+    public IReadOnlyCollection<string> PictureFiles => _pictures.Keys;
+
     /// <summary>Writes the package file and its pictures into <paramref name="guiDir"/>.</summary>
     public void Save(string guiDir)
     {
         Directory.CreateDirectory(guiDir);
-        var arr = new JsonArray();
-        foreach (var it in _items) arr.Add(it.DeepClone());
-        var root = new JsonObject { ["id"] = Id, ["name"] = Name, ["items"] = arr };
-        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
-        File.WriteAllText(Path.Combine(guiDir, Name + ".json"), text);
-        foreach (var (file, canvas) in _pictures) Png.Save(canvas, Path.Combine(guiDir, file));
+        File.WriteAllText(Path.Combine(guiDir, Name + ".json"), ToJson());
+        foreach (var (file, draw) in _pictures) Png.Save(draw(), Path.Combine(guiDir, file));
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{Name}.json: {_items.Count} items, {_pictures.Count} pictures"));
     }

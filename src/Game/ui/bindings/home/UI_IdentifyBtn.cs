@@ -11,8 +11,6 @@ public class UI_IdentifyBtn : UiButton
     public const string URL = "ui://hme4x7q2v0p14";
 
     public UiController m_stat = null!;
-    public UiLoader m_icon = null!;
-    public UiTextField m_title = null!;
 
     /// <summary>A new "IdentifyBtn" of the package "home"; null while the package is not added.</summary>
     public static UI_IdentifyBtn? CreateInstance() =>
@@ -22,7 +20,5 @@ public class UI_IdentifyBtn : UiButton
     {
         base.OnConstruct();
         m_stat = (UiController)GetController("stat")!;
-        m_icon = (UiLoader)GetChild("icon")!;
-        m_title = (UiTextField)GetChild("title")!;
     }
 }

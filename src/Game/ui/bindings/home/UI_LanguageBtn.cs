@@ -11,8 +11,6 @@ public class UI_LanguageBtn : UiButton
     public const string URL = "ui://hme4x7q294dtd";
 
     public UiController m_stat = null!;
-    public UiLoader m_icon = null!;
-    public UiTextField m_title = null!;
 
     /// <summary>A new "LanguageBtn" of the package "home"; null while the package is not added.</summary>
     public static UI_LanguageBtn? CreateInstance() =>
@@ -22,7 +20,5 @@ public class UI_LanguageBtn : UiButton
     {
         base.OnConstruct();
         m_stat = (UiController)GetController("stat")!;
-        m_icon = (UiLoader)GetChild("icon")!;
-        m_title = (UiTextField)GetChild("title")!;
     }
 }

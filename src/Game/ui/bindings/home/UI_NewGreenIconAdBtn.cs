@@ -11,8 +11,6 @@ public class UI_NewGreenIconAdBtn : UiButton
     public const string URL = "ui://hme4x7q2kq59r";
 
     public UiController m_tips = null!;
-    public UiLoader m_icon = null!;
-    public UiTextField m_title = null!;
 
     /// <summary>A new "NewGreenIconAdBtn" of the package "home"; null while the package is not added.</summary>
     public static UI_NewGreenIconAdBtn? CreateInstance() =>
@@ -22,7 +20,5 @@ public class UI_NewGreenIconAdBtn : UiButton
     {
         base.OnConstruct();
         m_tips = (UiController)GetController("tips")!;
-        m_icon = (UiLoader)GetChild("icon")!;
-        m_title = (UiTextField)GetChild("title")!;
     }
 }

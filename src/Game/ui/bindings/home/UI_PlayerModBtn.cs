@@ -10,8 +10,6 @@ public class UI_PlayerModBtn : UiButton
 {
     public const string URL = "ui://hme4x7q20x9nh";
 
-    public UiLoader m_icon = null!;
-    public UiTextField m_title = null!;
     public UI_NewTips m_tips = null!;
 
     /// <summary>A new "PlayerModBtn" of the package "home"; null while the package is not added.</summary>
@@ -21,8 +19,6 @@ public class UI_PlayerModBtn : UiButton
     public override void OnConstruct()
     {
         base.OnConstruct();
-        m_icon = (UiLoader)GetChild("icon")!;
-        m_title = (UiTextField)GetChild("title")!;
         m_tips = (UI_NewTips)GetChild("tips")!;
     }
 }

@@ -14,8 +14,6 @@ public class UI_PropItem : UiButton
     public UiController m_tips = null!;
     public UiController m_icon = null!;
     public UiController m_stat = null!;
-    public UiLoader m_icon_2 = null!;
-    public UiTextField m_title = null!;
     public UiTextField m_name = null!;
     public UiTextField m_lvl = null!;
     public UiImage m_tipsBg = null!;
@@ -34,8 +32,6 @@ public class UI_PropItem : UiButton
         m_tips = (UiController)GetController("tips")!;
         m_icon = (UiController)GetController("icon")!;
         m_stat = (UiController)GetController("stat")!;
-        m_icon_2 = (UiLoader)GetChild("icon")!;
-        m_title = (UiTextField)GetChild("title")!;
         m_name = (UiTextField)GetChild("name")!;
         m_lvl = (UiTextField)GetChild("lvl")!;
         m_tipsBg = (UiImage)GetChild("tipsBg")!;

@@ -12,8 +12,6 @@ public class UI_ShopItem : UiButton
 
     public UiController m_stat = null!;
     public UiController m_itemType = null!;
-    public UiLoader m_icon = null!;
-    public UiTextField m_title = null!;
     public UiTextField m_doubleTxt = null!;
     public UiTextField m_infoTxt = null!;
     public UiTextField m_cost = null!;
@@ -28,8 +26,6 @@ public class UI_ShopItem : UiButton
         base.OnConstruct();
         m_stat = (UiController)GetController("stat")!;
         m_itemType = (UiController)GetController("itemType")!;
-        m_icon = (UiLoader)GetChild("icon")!;
-        m_title = (UiTextField)GetChild("title")!;
         m_doubleTxt = (UiTextField)GetChild("doubleTxt")!;
         m_infoTxt = (UiTextField)GetChild("infoTxt")!;
         m_cost = (UiTextField)GetChild("cost")!;

@@ -11,8 +11,6 @@ public class UI_SignBtn : UiButton
     public const string URL = "ui://hme4x7q248j1m";
 
     public UiController m_tips = null!;
-    public UiLoader m_icon = null!;
-    public UiTextField m_title = null!;
     public UI_Tips m_tipUI = null!;
 
     /// <summary>A new "SignBtn" of the package "home"; null while the package is not added.</summary>
@@ -23,8 +21,6 @@ public class UI_SignBtn : UiButton
     {
         base.OnConstruct();
         m_tips = (UiController)GetController("tips")!;
-        m_icon = (UiLoader)GetChild("icon")!;
-        m_title = (UiTextField)GetChild("title")!;
         m_tipUI = (UI_Tips)GetChild("tipUI")!;
     }
 }
