@@ -234,16 +234,12 @@ public sealed class PhysicsWorld
         public readonly long OrderA;
         public readonly long OrderB;
 
-        public static readonly IComparer<Found> ByOrder = new Comparer();
-
-        private sealed class Comparer : IComparer<Found>
+        // a cached delegate: sorting through an IComparer would wrap it in a new one on every call
+        public static readonly Comparison<Found> ByOrder = static (x, y) =>
         {
-            public int Compare(Found x, Found y)
-            {
-                int c = x.OrderA.CompareTo(y.OrderA);
-                return c != 0 ? c : x.OrderB.CompareTo(y.OrderB);
-            }
-        }
+            int c = x.OrderA.CompareTo(y.OrderA);
+            return c != 0 ? c : x.OrderB.CompareTo(y.OrderB);
+        };
     }
 
     private void ReportEvents()

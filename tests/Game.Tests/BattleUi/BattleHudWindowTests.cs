@@ -29,7 +29,7 @@ public sealed class BattleHudWindowTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1334, 750, "battle-hud")]
     [InlineData(1000, 750, "battle-hud-4x3")]
     [InlineData(1750, 750, "battle-hud-21x9")]
@@ -140,7 +140,7 @@ public sealed class BattleHudWindowTests : IDisposable
         player.SetXY(pp.X, pp.Y);
     }
 
-    [Fact]
+    [WindowFact]
     public void Every_battle_window_is_saved()
     {
         var w = _f.World;

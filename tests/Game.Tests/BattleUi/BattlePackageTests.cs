@@ -132,3 +132,18 @@ public sealed class BattlePackageTests : IDisposable
         Assert.InRange(max.Time, 0.05f, 0.3f);
     }
 }
+
+public sealed class BattlePackageSourceTests
+{
+    [Fact]
+    public void The_committed_battle_package_is_what_the_layout_tool_makes_with_every_picture_beside_it()
+    {
+        var built = Kelvor.Tools.UiLayout.Battle.BattlePackage.Build();
+        var committed = File.ReadAllText(Path.Combine(UiBindings.RepoPaths.Gui, "battle.json"));
+        Assert.True(built.ToJson() == committed, "assets/gui/battle.json is stale: run tools/UiLayout");
+        foreach (var file in built.PictureFiles)
+            Assert.True(File.Exists(Path.Combine(UiBindings.RepoPaths.Gui, file)), $"{file} is missing: run tools/UiLayout");
+        foreach (var (type, _) in Kelvor.Tools.UiLayout.Battle.BattlePackage.BuffIcons)
+            Assert.True(File.Exists(Path.Combine(UiBindings.RepoPaths.Gui, "..", "buff", type + ".png")), $"buff/{type}.png is missing");
+    }
+}

@@ -186,6 +186,12 @@ public sealed class Bullet3D : BFObject3D
         }
         else a = bf.mRocketShootNum % 2 != 0 ? 1f : -1f;
         PlayParticles(model, 1);
+        Swerve(a);
+    }
+
+    // apart from the entry checks so that the closures are made only for a rocket that swerves
+    private void Swerve(float a)
+    {
         var tweens = World.Current.Tweens;
         void Pos(float v)
         {

@@ -190,14 +190,18 @@ public abstract partial class Char3D
         }
 
         if (gm.mBulletPowerLvl.TryGetValue(BulletPowerType.BulletPower4, out int volleys) && volleys > 0)
+            RepeatVolleys(volleys, isClone, origin, rocket);
+    }
+
+    // apart from the gun so that its closure is made only when there are volleys
+    private void RepeatVolleys(int volleys, bool isClone, Vector3 origin, bool rocket)
+    {
+        BattleTimers.StageLoop(0.2f, () =>
         {
-            BattleTimers.StageLoop(0.2f, () =>
-            {
-                // late volleys of a dead shooter, a finished stage, a paused game or stopped fire are dropped
-                if (!VolleyAllowed()) return;
-                PlayerShoot(isClone, origin, 0f, 0f, 0f, rocket);
-            }, volleys);
-        }
+            // late volleys of a dead shooter, a finished stage, a paused game or stopped fire are dropped
+            if (!VolleyAllowed()) return;
+            PlayerShoot(isClone, origin, 0f, 0f, 0f, rocket);
+        }, volleys);
     }
 
     private bool VolleyAllowed()

@@ -11,5 +11,5 @@ public interface IZombieQueries
     BFObject3D? ZombieAt(int index);
 
     /// <summary>Collects the chain-lightning targets around a point and returns the chain's key.</summary>
-    string CreateNewLightningZombieList(Vector3 pos);
+    int CreateNewLightningZombieList(Vector3 pos);
 }

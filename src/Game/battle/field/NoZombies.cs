@@ -8,5 +8,5 @@ public sealed class NoZombies : IZombieQueries
     public static readonly NoZombies Instance = new();
     public int ZombieCount => 0;
     public BFObject3D? ZombieAt(int index) => null;
-    public string CreateNewLightningZombieList(Vector3 pos) => "";
+    public int CreateNewLightningZombieList(Vector3 pos) => 0;
 }

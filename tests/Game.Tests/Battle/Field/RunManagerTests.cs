@@ -14,11 +14,11 @@ public class RunManagerTests
     private sealed class Zombies : IZombieQueries
     {
         public readonly List<BFObject3D> List = new();
-        public string Chain = "chain7";
+        public int Chain = 7;
         public Vector3 AskedAt;
         public int ZombieCount => List.Count;
         public BFObject3D? ZombieAt(int index) => List[index];
-        public string CreateNewLightningZombieList(Vector3 pos) { AskedAt = pos; return Chain; }
+        public int CreateNewLightningZombieList(Vector3 pos) { AskedAt = pos; return Chain; }
     }
 
     private sealed class Target : IRoguelikeEffect
@@ -267,7 +267,7 @@ public class RunManagerTests
         Assert.Equal(3f, target.Duration);
         Assert.Equal(1, target.Venoms);
         var d = Assert.IsType<object[]>(Assert.Single(lightning).Data);
-        Assert.Equal(new object[] { 0, 3, at, "chain7" }, d);
+        Assert.Equal(new object[] { 0, 3, at, 7 }, d);
         Assert.Equal(at, zombies.AskedAt);
 
         data.rougelike.Set(8, new OruRoguelike { activeRate = 0f, cd = 2f });
