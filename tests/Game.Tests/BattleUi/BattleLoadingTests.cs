@@ -11,7 +11,7 @@ using game_loading;
 namespace Kelvor.Game.Tests.BattleUi;
 
 /// <summary>The way into a battle on the headless host: stage choice, run state, preload, pools, save, scene.</summary>
-public sealed class BattleLoadingTests : IDisposable
+public sealed class BattleLoadingTests : IDisposable, IClassFixture<AssetsWithoutTemplates>
 {
     private readonly World _w;
     private readonly MemoryKeyValueStore _store;
@@ -22,11 +22,11 @@ public sealed class BattleLoadingTests : IDisposable
     private readonly List<string> _pooledAtTarget = new();
     private readonly HeadlessHost _host;
 
-    public BattleLoadingTests()
+    public BattleLoadingTests(AssetsWithoutTemplates assets)
     {
         _w = World.Create(4);
         GameScenes.ResetProcessForTests();
-        Kelvor.Engine.Resources.ResourceLoader.SetRoot(null);
+        Kelvor.Engine.Resources.ResourceLoader.SetRoot(assets.Root);
         var services = PlatformServices.CreateInMemory();
         _store = (MemoryKeyValueStore)services.Storage;
         _analytics = (MemoryAnalytics)services.Analytics;
@@ -37,6 +37,7 @@ public sealed class BattleLoadingTests : IDisposable
         UiPackage.AddPackage("gui/game_loading");
         UiPackage.AddPackage("gui/home");
         game_loadingBinder.BindAll();
+        home.homeBinder.BindAll();
         battle.battleBinder.BindAll();
         var dm = DataManager.Instance;
         Assert.True(dm.ApplyConfig(GameConfigLoader.LoadResource()));
@@ -55,6 +56,7 @@ public sealed class BattleLoadingTests : IDisposable
         Log.RemoveSink(_sink);
         PlatformManager.Reset();
         GameScenes.ResetProcessForTests();
+        Kelvor.Engine.Resources.ResourceLoader.SetRoot(null);
     }
 
     private void Sample()
@@ -74,7 +76,7 @@ public sealed class BattleLoadingTests : IDisposable
     private int RunToBattle()
     {
         _w.Scenes.LoadSceneImmediate(SceneName.BattleLoadingScene.ToString());
-        return _host.Run(600, () => _w.Scenes.ActiveScene.Name == SceneName.BattleScene.ToString());
+        return _host.Run(3000, () => _w.Scenes.ActiveScene.Name == SceneName.BattleScene.ToString());
     }
 
     [Fact]
