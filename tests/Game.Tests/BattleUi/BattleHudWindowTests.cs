@@ -157,8 +157,8 @@ public sealed class BattleHudWindowTests : IDisposable
             Card(win.m_choose1, 1, 0, "MULTISHOT", "LV.2", "One more bullet in every volley");
             Card(win.m_choose2, 3, 1, "FIRE ROUNDS", "NEW", "Bullets set enemies on fire");
             Card(win.m_choose3, 4, 0, "SHIELD", "LV.1", "A shield that blocks two hits");
-            win.m_title.Text = BattleTexts.Title("STR_choose_lvl");
-            win.m_titleS.Text = BattleTexts.Upper("STR_choose_lvl");
+            win.m_choose2.m_img.m_item2.Url = "ui://battle/icon_energy";
+            win.m_choose3.m_img.m_item2.Url = "ui://battle/icon_shield";
             win.m_show.Play();
         });
         Shoot(host, typeof(UI_ChooseResult), "choose-result", c =>

@@ -16,10 +16,10 @@ public static class BattleFloating
         var p = kit.P;
 
         // damage numbers: the text is child 0 and the pop transition 0
-        DamageText(p, "BattleText1", N.Text("title", -110, -35, 220, 70, "88", 38, "#ffffff").Outline(3, "#2a0a06").Shadow(3), 1.3f);
-        DamageText(p, "BattleText2", N.Text("title", -140, -45, 280, 90, "[color=#fff6a0,#ff8a1a]888[/color]", 54)
-            .Ubb().Outline(4, "#5a0a00").Shadow(4), 1.7f);
-        DamageText(p, "BattleText3", N.Text("title", -110, -35, 220, 70, "[color=#d8fff0,#3ae6b0]88[/color]", 34)
+        DamageText(p, "BattleText1", N.Text("title", -110, -35, 220, 70, "88", 30, "#ffffff").Outline(3, "#2a0a06").Shadow(3), 1.3f);
+        DamageText(p, "BattleText2", N.Text("title", -140, -45, 280, 90, "[color=#fff6a0,#ff8a1a]888[/color]", 42)
+            .Ubb().Outline(4, "#5a0a00").Shadow(4), 1.6f);
+        DamageText(p, "BattleText3", N.Text("title", -110, -35, 220, 70, "[color=#d8fff0,#3ae6b0]88[/color]", 28)
             .Ubb().Outline(3, "#06342a").Shadow(3), 1.35f);
 
         // an enemy's bar: 104 wide, centred on its origin; the white bar trails the red one
