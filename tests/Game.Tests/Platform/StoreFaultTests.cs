@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using System.Text;
 using Kelvor.Game.Platform;
 using Microsoft.Data.Sqlite;
@@ -5,6 +6,7 @@ using Microsoft.Data.Sqlite;
 namespace Kelvor.Game.Tests.Platform;
 
 /// <summary>What the save does when its file cannot be used: only real damage moves it aside.</summary>
+[ExpectErrors("save:")]
 public sealed class StoreFaultTests : IDisposable
 {
     private static readonly TimeSpan Guard = TimeSpan.FromSeconds(20);
