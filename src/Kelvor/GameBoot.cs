@@ -1,4 +1,5 @@
 using Kelvor.Engine.Core;
+using Kelvor.Engine.Hosting;
 using Kelvor.Game.Platform;
 using Kelvor.Game.Shell;
 
@@ -24,6 +25,9 @@ public static class GameBoot
             return $"the data folder cannot be used: {e.Message}";
         }
     }
+
+    /// <summary>Null when a window can be opened; otherwise the one line that says there is no display and what to do.</summary>
+    public static string? NoDisplay() => DisplayProbe.Problem() is { } problem ? DisplayProbe.Message(problem) : null;
 
     public static void Boot(World world, string? server)
     {

@@ -39,7 +39,10 @@ public sealed class LaunchOptions
                     o.Server = Next();
                     // a typo here would otherwise only show as refused requests in the log
                     if (o.Server != null && !IsWebAddress(o.Server))
-                        o.Error = $"--server needs an absolute http or https address, got '{o.Server}'";
+                        o.Error = $"--server needs an absolute http or https address, got '{Kelvor.Game.Platform.NetWorkManager.Redact(o.Server)}'";
+                    // the record travels to this address: the same rule as every request
+                    else if (o.Server != null && !Kelvor.Game.Platform.NetWorkManager.IsAllowedAddress(o.Server, out _))
+                        o.Error = $"--server needs https (http only on loopback), got '{Kelvor.Game.Platform.NetWorkManager.Redact(o.Server)}'";
                     break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":

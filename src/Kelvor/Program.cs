@@ -17,9 +17,22 @@ if (options.Help)
     return 0;
 }
 
+// before anything starts: without a display the window library would take the process down
+if (!options.Headless && GameBoot.NoDisplay() is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 1;
+}
+
 if (GameBoot.UseDataFolder(options.DataDir) is { } folderError)
 {
     Console.Error.WriteLine(folderError);
+    return 1;
+}
+using var folderLock = DataFolderLock.TryTake(AppPaths.DataDirectory, out var lockError);
+if (folderLock == null)
+{
+    Console.Error.WriteLine(lockError);
     return 1;
 }
 Log.OpenFile(Path.Combine(AppPaths.DataDirectory, "kelvor.log"));

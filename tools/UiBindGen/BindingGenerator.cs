@@ -8,7 +8,7 @@ namespace Kelvor.Tools.UiBindGen;
 /// Makes the component classes and the binder of each UI package from its package file. Every item marked
 /// "exported" gets a class "UI_" + item name in the namespace of the package name, with a constant URL, one member
 /// "m_" + name per controller, named child and transition (in that order, each in the item's order; a name met
-/// again gets "_2", "_3"), a static CreateInstance and the construction hook that binds the members by name.
+/// again gets "_2", "_3"; the kind's own title, icon and bar children are not members), a static CreateInstance and the construction hook that binds the members by name.
 /// Children named like the editor's defaults ("n" and digits) are not members. The binder registers every class
 /// in ascending order of URL.
 /// </summary>
@@ -65,6 +65,17 @@ public static class BindingGenerator
     public static bool IsDefaultName(string name) =>
         name.Length == 0 || (name.Length > 1 && name[0] == 'n' && name.Skip(1).All(char.IsAsciiDigit));
 
+    /// <summary>
+    /// The children through which the base kind itself shows its title, icon or value ("title" and "icon" of a
+    /// button or label; "bar", "bar_v" and "title" of a progress bar): they belong to the kind, not the class.
+    /// </summary>
+    public static bool IsKindPart(string itemKind, string childName) => itemKind switch
+    {
+        "button" or "label" => childName is "title" or "icon",
+        "progressBar" => childName is "bar" or "bar_v" or "title",
+        _ => false,
+    };
+
     public sealed record Member(string Field, string LookupName, string Type, string Lookup);
 
     public static List<Member> Members(Package pkg, Item item)
@@ -88,7 +99,7 @@ public static class BindingGenerator
             foreach (var ch in children.EnumerateArray())
             {
                 var n = Str(ch, "name") ?? "";
-                if (IsDefaultName(n)) continue;
+                if (IsDefaultName(n) || IsKindPart(item.Kind, n)) continue;
                 list.Add(new Member(FieldName(n), n, ChildType(pkg, ch), "GetChild"));
             }
         if (d.TryGetProperty("transitions", out var trs))
@@ -114,13 +125,35 @@ public static class BindingGenerator
             case "list": return "UiList";
             case "group": return "UiGroup";
         }
-        var src = Str(ch, "src");
-        var target = src == null || src.StartsWith("ui://", StringComparison.Ordinal)
-            ? null
-            : pkg.Items.FirstOrDefault(i => i.Id == src) ?? pkg.Items.FirstOrDefault(i => i.Name == src);
+        var target = SourceItem(pkg, Str(ch, "src"));
         if (target == null) return BaseClass(kind);
         if (target.Exported && IsComponentKind(target.Kind)) return "UI_" + target.Name;
         return BaseClass(target.Kind);
+    }
+
+    /// <summary>
+    /// The item of this package that a child's source names: an item id or name, or a "ui://" URL in either form
+    /// ("ui://" + package id + item id, or "ui://" + package name or id + "/" + item name or id). Null for an item of
+    /// another package, which the child can only be typed by its kind.
+    /// </summary>
+    public static Item? SourceItem(Package pkg, string? src)
+    {
+        if (string.IsNullOrEmpty(src)) return null;
+        const string prefix = "ui://";
+        if (!src.StartsWith(prefix, StringComparison.Ordinal))
+            return pkg.Items.FirstOrDefault(i => i.Id == src) ?? pkg.Items.FirstOrDefault(i => i.Name == src);
+        var rest = src[prefix.Length..];
+        int slash = rest.IndexOf('/');
+        if (slash >= 0)
+        {
+            var owner = rest[..slash];
+            if (owner != pkg.Name && owner != pkg.Id) return null;
+            var key = rest[(slash + 1)..];
+            return pkg.Items.FirstOrDefault(i => i.Name == key) ?? pkg.Items.FirstOrDefault(i => i.Id == key);
+        }
+        if (rest.Length <= pkg.Id.Length || !rest.StartsWith(pkg.Id, StringComparison.Ordinal)) return null;
+        var id = rest[pkg.Id.Length..];
+        return pkg.Items.FirstOrDefault(i => i.Id == id);
     }
 
     private static string Header(string source) =>

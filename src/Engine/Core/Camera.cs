@@ -42,6 +42,16 @@ public sealed class Camera : Behaviour
         return (Math.Max(1, s.Width), Math.Max(1, s.Height));
     }
 
+    /// <summary>Width over height of the view it draws into: the window's, whatever its shape.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var (w, h) = ViewSize();
+            return w / h;
+        }
+    }
+
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var (w, h) = ViewSize();

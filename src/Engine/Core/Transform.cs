@@ -13,8 +13,10 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // a dirty transform has only dirty descendants, so marking can stop at one already dirty
+    // a dirty transform has only dirty descendants, so marking can stop at one already dirty; the matrix is
+    // made only when asked for, since most moving objects are read for their position alone
     private bool _dirty = true;
+    private bool _matrixDirty = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -43,6 +45,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        _matrixDirty = true;
         var children = GameObject.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
@@ -50,25 +53,37 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         var p = Parent;
         if (p == null)
         {
-            _localToWorld = local;
             _worldPosition = _localPosition;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            p.Refresh();
-            _localToWorld = local * p._localToWorld;
-            _worldPosition = _localToWorld.Translation;
+            p.RefreshMatrix();
+            _worldPosition = Vector3.Transform(_localPosition, p._localToWorld);
             _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
             _lossyScale = p._lossyScale * _localScale;
         }
         Recomputations++;
         _dirty = false;
+    }
+
+    private void RefreshMatrix()
+    {
+        if (_dirty) Refresh();
+        if (!_matrixDirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var p = Parent;
+        if (p == null) _localToWorld = local;
+        else
+        {
+            p.RefreshMatrix();
+            _localToWorld = local * p._localToWorld;
+        }
+        _matrixDirty = false;
     }
 
     public Vector3 Position
@@ -124,7 +139,7 @@ public sealed class Transform
     /// <summary>Local point to world.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        if (_dirty) Refresh();
+        if (_matrixDirty) RefreshMatrix();
         return Vector3.Transform(local, _localToWorld);
     }
 
@@ -209,7 +224,7 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty) Refresh();
+            if (_matrixDirty) RefreshMatrix();
             return _localToWorld;
         }
     }

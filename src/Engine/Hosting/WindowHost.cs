@@ -8,8 +8,9 @@ using Raylib_cs;
 namespace Kelvor.Engine.Hosting;
 
 /// <summary>
-/// Runs the world's loop in a resizable raylib window. The game view keeps the reference aspect and is
-/// letterboxed into the window; input is mapped into the view. Passes draw into an off-screen view texture.
+/// Runs the world's loop in a resizable raylib window. The game view is the whole window at any size and aspect:
+/// the 3D camera takes the window's aspect and the UI root is matched to it by width or height. Passes draw into
+/// an off-screen view texture of the window's size, which screenshots read.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -48,10 +49,20 @@ public sealed class WindowHost : IDisposable
     public RenderPassList Passes => _world.GetOrAddService(() => new RenderPassList());
     public bool IsOpen => _open;
 
-    /// <summary>Opens the window and registers the 3D pass. Throws when no display is available.</summary>
+    /// <summary>
+    /// Whether opening a window opens the sound card too. Test processes turn it off: a window test is not about
+    /// sound, and a flaky sound server must not take the test host down.
+    /// </summary>
+    public static bool OpensSoundDevice { get; set; } = true;
+
+    /// <summary>
+    /// Opens the window and registers the 3D pass. Throws <see cref="NoDisplayException"/> when no display answers
+    /// (checked first: the window library would crash the process), and when the window cannot be made.
+    /// </summary>
     public void Open()
     {
         if (_open) return;
+        if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, Title);
@@ -59,7 +70,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         _open = true;
-        AudioSystem.Of(_world).OpenDevice();
+        if (OpensSoundDevice) AudioSystem.Of(_world).OpenDevice();
         Renderer3D = new Renderer3D(_world);
         _world.SetService(Renderer3D);
         Passes.Add(Renderer3D);
@@ -68,6 +79,13 @@ public sealed class WindowHost : IDisposable
         Passes.Add(UiPass);
         _world.MainThread.BindToCurrentThread();
         EnsureView();
+    }
+
+    /// <summary>Asks for a new window size in pixels; the view follows from the next frame on.</summary>
+    public void Resize(int width, int height)
+    {
+        if (!_open || width <= 0 || height <= 0) return;
+        Raylib.SetWindowSize(width, height);
     }
 
     /// <summary>Saves the next rendered frame as a PNG at <paramref name="path"/>.</summary>
@@ -99,10 +117,8 @@ public sealed class WindowHost : IDisposable
             _minimised = min;
             _world.RaiseBackground(min);
         }
-        var (dest, scale) = Letterbox();
-        var mouse = Raylib.GetMousePosition();
-        var inView = new Vector2((mouse.X - dest.X) / scale, (mouse.Y - dest.Y) / scale);
-        _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), inView);
+        // the view covers the window pixel for pixel, so the mouse is already in view coordinates
+        _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
 
         try { _world.Step(CapStep(Raylib.GetFrameTime(), MaxFrameStep)); }
         catch (CallbackFailedException) when (CallbackErrors.Policy == ErrorPolicy.Stop) { throw; }
@@ -123,6 +139,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         var src = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
+        var dest = new Rectangle(0, 0, _view.Texture.Width, _view.Texture.Height);
         Raylib.DrawTexturePro(_view.Texture, src, dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndDrawing();
 
@@ -133,26 +150,14 @@ public sealed class WindowHost : IDisposable
     public static float CapStep(float frameTime, float max) =>
         float.IsNaN(frameTime) || frameTime < 0f ? 0f : MathF.Min(frameTime, max);
 
-    private (Rectangle dest, float scale) Letterbox()
-    {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        float vw = _view.Texture.Width, vh = _view.Texture.Height;
-        float scale = MathF.Min(w / vw, h / vh);
-        if (scale <= 0f) scale = 1f;
-        float dw = vw * scale, dh = vh * scale;
-        return (new Rectangle((w - dw) / 2f, (h - dh) / 2f, dw, dh), scale);
-    }
-
     private void EnsureView()
     {
-        // the view keeps the reference aspect; its pixel size follows the window so text stays sharp
-        float w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-        float aspect = ScreenInfo.ReferenceWidth / (float)ScreenInfo.ReferenceHeight;
-        int vw, vh;
-        if (w / h > aspect) { vh = (int)h; vw = (int)MathF.Round(h * aspect); }
-        else { vw = (int)w; vh = (int)MathF.Round(w / aspect); }
-        vw = Math.Max(16, vw);
-        vh = Math.Max(9, vh);
+        // the view is the window: no bars on a wider or taller window, and text stays sharp at any size
+        int vw = Raylib.GetScreenWidth(), vh = Raylib.GetScreenHeight();
+        // a minimised window may report no size: keep the last view rather than squeeze the UI into a dot
+        if (_hasView && (vw <= 0 || vh <= 0)) return;
+        vw = Math.Max(1, vw);
+        vh = Math.Max(1, vh);
         if (_hasView && _view.Texture.Width == vw && _view.Texture.Height == vh) return;
         if (_hasView) Raylib.UnloadRenderTexture(_view);
         _view = Raylib.LoadRenderTexture(vw, vh);

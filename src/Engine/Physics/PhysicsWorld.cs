@@ -140,7 +140,7 @@ public sealed class PhysicsWorld
         _current.Clear();
         FindPairs(n);
         // new contacts are reported in the order of the colliders' creation, whatever order the sweep found them in
-        _found.Sort(Found.ByOrderComparison);
+        _found.Sort(Found.ByOrder);
         for (int f = 0; f < _found.Count; f++)
         {
             var (a, b) = (_snapshot[_found[f].I], _snapshot[_found[f].J]);
@@ -234,19 +234,12 @@ public sealed class PhysicsWorld
         public readonly long OrderA;
         public readonly long OrderB;
 
-        public static readonly IComparer<Found> ByOrder = new Comparer();
-
-        // sorting through an IComparer makes a delegate of its Compare on every call; one made once does not
-        public static readonly Comparison<Found> ByOrderComparison = ByOrder.Compare;
-
-        private sealed class Comparer : IComparer<Found>
+        // a cached delegate: sorting through an IComparer would wrap it in a new one on every call
+        public static readonly Comparison<Found> ByOrder = static (x, y) =>
         {
-            public int Compare(Found x, Found y)
-            {
-                int c = x.OrderA.CompareTo(y.OrderA);
-                return c != 0 ? c : x.OrderB.CompareTo(y.OrderB);
-            }
-        }
+            int c = x.OrderA.CompareTo(y.OrderA);
+            return c != 0 ? c : x.OrderB.CompareTo(y.OrderB);
+        };
     }
 
     private void ReportEvents()

@@ -7,8 +7,9 @@ namespace Kelvor.Engine.Rendering;
 
 /// <summary>
 /// The registered fonts as raylib fonts. A font holds the characters met so far; new ones are collected while text
-/// is measured and the font is rebuilt with them once at the start of the next UI frame. A missing font file falls
-/// back to raylib's default font.
+/// is measured and the font is rebuilt with them once at the start of the next UI frame. A font file that is
+/// missing, empty or not a font is refused before the native loader sees it (that loader crashes on broken files),
+/// logged, and raylib's built-in font is used in its place.
 /// </summary>
 internal sealed class UiFontCache : ITextMeasurer, IDisposable
 {
@@ -50,6 +51,13 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
             }
             return _fallback;
         }
+        if (FontFileCheck.Problem(file) is { } problem)
+        {
+            Log.Error($"font '{name}' ({file}) refused: {problem}; using the built-in font");
+            _fallback ??= MakeDefault();
+            _fonts[name!] = _fallback;
+            return _fallback;
+        }
         e = new Entry { File = file };
         for (int c = 32; c < 127; c++) e.Codepoints.Add(c);
         for (int c = 160; c < 256; c++) e.Codepoints.Add(c);
@@ -69,13 +77,26 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
     private static void Load(Entry e)
     {
         if (e.Owned) Raylib.UnloadFont(e.Font);
+        e.Owned = false;
         var cps = new int[e.Codepoints.Count];
         e.Codepoints.CopyTo(cps);
-        e.Font = Raylib.LoadFontEx(e.File!, BaseSize, cps, cps.Length);
-        e.Owned = true;
-        Raylib.SetTextureFilter(e.Font.Texture, TextureFilter.Bilinear);
+        var font = Raylib.LoadFontEx(e.File!, BaseSize, cps, cps.Length);
         e.Advances.Clear();
         e.Pending = false;
+        // the loader answers a file it could not use with its own font, or with nothing
+        var builtIn = Raylib.GetFontDefault();
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id)
+        {
+            Log.Error($"font file {e.File} could not be loaded; using the built-in font");
+            e.Font = builtIn;
+            e.IsDefault = true;
+            e.Codepoints.Clear();
+            for (int c = 32; c < 127; c++) e.Codepoints.Add(c);
+            return;
+        }
+        e.Font = font;
+        e.Owned = true;
+        Raylib.SetTextureFilter(e.Font.Texture, TextureFilter.Bilinear);
     }
 
     public Font FontOf(string? name) => Get(name).Font;

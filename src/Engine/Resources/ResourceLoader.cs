@@ -6,7 +6,8 @@ namespace Kelvor.Engine.Resources;
 
 /// <summary>
 /// Named resources under the assets folder: "gameCfg/game_config" is assets/gameCfg/game_config.json.
-/// A path that would leave the folder (absolute, "..", drive or backslash tricks) is refused and logged.
+/// A path that would leave the folder (absolute, "..", drive or backslash tricks, or a symbolic link whose
+/// target lies outside) is refused and logged.
 /// </summary>
 public static class ResourceLoader
 {
@@ -47,13 +48,21 @@ public static class ResourceLoader
     {
         var full = Confine(path);
         if (full == null) return null;
-        if (Path.HasExtension(full) && File.Exists(full)) return full;
+        if (Path.HasExtension(full) && File.Exists(full)) return Checked(path, full);
         foreach (var ext in extensions)
         {
             var f = full + ext;
-            if (File.Exists(f)) return f;
+            if (File.Exists(f)) return Checked(path, f);
         }
-        return File.Exists(full) ? full : null;
+        return File.Exists(full) ? Checked(path, full) : null;
+    }
+
+    // the file found, with the extension added, must not be a link out either
+    private static string? Checked(string path, string file)
+    {
+        if (StaysInside(Root, file)) return file;
+        Log.Error($"resource path refused: '{path}' leads out of the assets folder");
+        return null;
     }
 
     /// <summary>The absolute path inside the assets folder, or null (logged) when the path would leave it.</summary>
@@ -81,7 +90,59 @@ public static class ResourceLoader
             Log.Error($"resource path refused: '{path}'");
             return null;
         }
+        // the text stays inside; the file it names must too, after every symbolic link on the way
+        if (!StaysInside(root, full))
+        {
+            Log.Error($"resource path refused: '{path}' leads out of the assets folder");
+            return null;
+        }
         return full;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="full"/>, with each symbolic link along it followed, is still under
+    /// <paramref name="root"/> (also followed). A part that does not exist yet ends the walk: nothing to follow.
+    /// </summary>
+    private static bool StaysInside(string root, string full)
+    {
+        string realRoot = RealPath(root);
+        string rootWithSep = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
+        string current = realRoot;
+        string rest = full.Substring(root.TrimEnd(Path.DirectorySeparatorChar).Length).TrimStart(Path.DirectorySeparatorChar);
+        foreach (var part in rest.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Combine(current, part);
+            FileSystemInfo? target;
+            try
+            {
+                var info = new FileInfo(current);
+                if (info.LinkTarget == null && !info.Exists && !Directory.Exists(current)) return true;
+                target = info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true) : null;
+            }
+            catch (IOException) { return false; }
+            catch (UnauthorizedAccessException) { return false; }
+            if (target == null) continue;
+            current = RealPath(target.FullName);
+            if (!current.StartsWith(rootWithSep, StringComparison.Ordinal)) return false;
+        }
+        return true;
+    }
+
+    // the folder with its own links followed, part by part
+    private static string RealPath(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? parent = Path.GetDirectoryName(full);
+        if (parent == null) return full;
+        string real = Path.Combine(RealPath(parent), Path.GetFileName(full));
+        try
+        {
+            var info = new FileInfo(real);
+            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } t) return RealPath(t.FullName);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return real;
     }
 
     /// <summary>Text of "path.json" or "path.txt" (or the path itself); null when missing or refused.</summary>

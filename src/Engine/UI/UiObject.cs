@@ -309,10 +309,14 @@ public class UiObject : IDestroyable
 
     public bool ContainsLocal(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < _width && p.Y < _height;
 
-    /// <summary>Sizes the object to the UI root and places it at its top-left corner.</summary>
+    /// <summary>
+    /// Sizes the object to the UI root and places it at its top-left corner; on the root it keeps that size when the
+    /// window changes shape.
+    /// </summary>
     public void MakeFullScreen()
     {
         var r = Root;
+        Relations = UiRelation.Size;
         SetSize(r.Width, r.Height);
         SetXY(_pivotAsAnchor ? _pivotX * r.Width : 0, _pivotAsAnchor ? _pivotY * r.Height : 0);
     }

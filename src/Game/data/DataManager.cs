@@ -215,6 +215,13 @@ public sealed partial class DataManager : IServerCopySource
     private void StoreBackground(StorageKeyE key, string value) => _platform.SetItem(key.Key(), value);
     private void StoreBackground(StorageKeyE key, int value) => _platform.SetItem(key.Key(), value.ToString(CultureInfo.InvariantCulture));
     private void StoreBackground(StorageKeyE key, long value) => _platform.SetItem(key.Key(), value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Two keys of one change, stored in the background as one: a kill leaves both or neither.</summary>
+    private void StoreTogether(StorageKeyE a, long va, StorageKeyE b, long vb) => _platform.SetItems(new KeyValuePair<string, string>[]
+    {
+        new(a.Key(), va.ToString(CultureInfo.InvariantCulture)),
+        new(b.Key(), vb.ToString(CultureInfo.InvariantCulture)),
+    }, false);
+
     private void StoreSync(StorageKeyE key, string value) => _platform.SetItemSync(key.Key(), value);
     private void StoreSync(StorageKeyE key, int value) => _platform.SetItemSync(key.Key(), value.ToString(CultureInfo.InvariantCulture));
     private void StoreSync(StorageKeyE key, long value) => _platform.SetItemSync(key.Key(), value.ToString(CultureInfo.InvariantCulture));

@@ -45,8 +45,12 @@ public sealed partial class DataManager
         int old = p.m_energy;
         p.m_energy = old + num;
         if (num < 0 && old >= GameCfg.maxEnergy && p.m_energy < GameCfg.maxEnergy)
-            UpdateEnergyRecoverAtNow((int)(NowMs / 1000));
-        StoreBackground(StorageKeyE.PLAYER_ENERGY, p.m_energy);
+        {
+            // the energy and the start of its recovery land together
+            p.m_energyRecoverAt = (int)(NowMs / 1000);
+            StoreTogether(StorageKeyE.PLAYER_ENERGY_RECOVER_AT, p.m_energyRecoverAt, StorageKeyE.PLAYER_ENERGY, p.m_energy);
+        }
+        else StoreBackground(StorageKeyE.PLAYER_ENERGY, p.m_energy);
         if (num < 0) Send(nameof(DataManagerEvent.RefreshEnergy));
     }
 
@@ -76,8 +80,7 @@ public sealed partial class DataManager
             p.m_playerLvl += 1;
             exp = p.m_playerExp - limit;
         }
-        StoreBackground(StorageKeyE.PLAYER_EXP, p.m_playerExp);
-        StoreBackground(StorageKeyE.PLAYER_LVL, p.m_playerLvl);
+        StoreTogether(StorageKeyE.PLAYER_EXP, p.m_playerExp, StorageKeyE.PLAYER_LVL, p.m_playerLvl);
     }
 
     public void resetMaxDungeon(int num)

@@ -17,6 +17,10 @@ public interface IRecordPlatform
     /// <summary>Write that has landed when the call returns.</summary>
     void SetItemSync(string key, string value);
 
+    /// <summary>Writes several keys as one change: storage holds all of them or none; <paramref name="sync"/>
+    /// has them landed when the call returns.</summary>
+    void SetItems(IReadOnlyList<KeyValuePair<string, string>> values, bool sync);
+
     void LogEvent(string name, OrderedDictionary<string, object?>? properties);
 
     void TaUserSet(OrderedDictionary<string, object?> properties);

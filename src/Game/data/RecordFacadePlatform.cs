@@ -30,6 +30,8 @@ public sealed class RecordFacadePlatform : IRecordPlatform
 
     public void SetItemSync(string key, string value) => Facade?.SetItemSync(key, value);
 
+    public void SetItems(IReadOnlyList<KeyValuePair<string, string>> values, bool sync) => Facade?.SetItems(values, sync);
+
     public void LogEvent(string name, OrderedDictionary<string, object?>? properties) =>
         Facade?.LogEvent(name, properties == null ? null : Plain(properties));
 

@@ -116,6 +116,17 @@ public class BasePlatform
         }
     }
 
+    /// <summary>Writes several values as one change: storage holds all of them or none. <paramref name="sync"/>
+    /// writes them before returning, otherwise with the background writes.</summary>
+    public virtual void SetItems(IReadOnlyList<KeyValuePair<string, string>> values, bool sync)
+    {
+        try { _services.Storage.SetMany(values, sync); }
+        catch (Exception e)
+        {
+            Log.Error("+++++++ [SetItems] error writing " + values.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " keys: " + e.Message);
+        }
+    }
+
     public virtual void RemoveItemSync(string key)
     {
         try { _services.Storage.RemoveNow(key); }

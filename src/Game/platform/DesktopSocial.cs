@@ -8,6 +8,7 @@ public sealed class DesktopSocial : ISocialService
 {
     public bool IsInitialized { get; private set; }
     public int Activations { get; private set; }
+    public List<string> AppEvents { get; } = new();
 
     public void Initialize(Action done)
     {
@@ -25,5 +26,11 @@ public sealed class DesktopSocial : ISocialService
     {
         Activations++;
         Log.Info("[social] app activated");
+    }
+
+    public void LogAppEvent(string eventName)
+    {
+        AppEvents.Add(eventName);
+        Log.Info($"[social] app event {eventName}");
     }
 }

@@ -14,6 +14,13 @@ public interface IKeyValueStore : IDisposable
     /// <summary>Stores the value on the medium before returning, superseding pending background writes of the key.</summary>
     void SetNow(string key, string value);
 
+    /// <summary>
+    /// Stores several values as one change: the medium holds either all of them or none, whatever happens to the
+    /// process. With <paramref name="now"/> they are on the medium when the call returns; otherwise they go with
+    /// the background writes, still as one.
+    /// </summary>
+    void SetMany(IReadOnlyList<KeyValuePair<string, string>> values, bool now);
+
     void RemoveNow(string key);
 
     /// <summary>Writes everything pending before returning.</summary>

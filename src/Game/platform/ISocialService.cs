@@ -1,6 +1,6 @@
 namespace Kelvor.Game.Platform;
 
-/// <summary>The social service: initialised once, told about every app activation.</summary>
+/// <summary>The social service: initialised once, told about every app activation and the app events of the game.</summary>
 public interface ISocialService
 {
     bool IsInitialized { get; }
@@ -9,4 +9,7 @@ public interface ISocialService
     void Initialize(Action done);
 
     void ActivateApp();
+
+    /// <summary>Logs a named app event with the service ("fb_mobile_activate_app" at start-up).</summary>
+    void LogAppEvent(string eventName);
 }

@@ -23,6 +23,21 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetInBackground(string key, string value) => Set(key, value, false);
     public void SetNow(string key, string value) => Set(key, value, true);
 
+    /// <summary>All values land under one lock; they are recorded one write each, in order.</summary>
+    public void SetMany(IReadOnlyList<KeyValuePair<string, string>> values, bool now)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        lock (_gate)
+        {
+            foreach (var kv in values)
+            {
+                ArgumentNullException.ThrowIfNull(kv.Key);
+                _items[kv.Key] = kv.Value;
+                Writes.Add((kv.Key, kv.Value, now));
+            }
+        }
+    }
+
     private void Set(string key, string value, bool sync)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -17,16 +17,16 @@ public sealed class NetWorkManager
     public const float TimeoutSeconds = 5f;
     public const string SuccessLine = "Form upload complete!";
 
+    /// <summary>Largest reply taken; a longer one is refused without reading it all.</summary>
+    public const int MaxReplyBytes = 1 << 20;
+
     private static NetWorkManager? _instance;
-    private static readonly HttpClient SharedHttp = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        ConnectTimeout = TimeSpan.FromSeconds(30),
-    });
+    private static readonly HttpClient SharedHttp = CreateHttp();
 
     private readonly HttpClient _http;
     private readonly Dictionary<string, Promise<string?>> _routerPromise = new(StringComparer.Ordinal);
     private readonly List<Deadline> _deadlines = new();
+    private readonly Dictionary<string, CancellationTokenSource> _inFlight = new(StringComparer.Ordinal); // guarded by itself
     // the request header shared by every request; "stamp" is rewritten at each send
     private readonly OrderedDictionary<string, object?> _header = new(StringComparer.Ordinal);
     private World? _tickWorld;
@@ -50,6 +50,22 @@ public sealed class NetWorkManager
     }
 
     public static NetWorkManager Instance => _instance ??= new NetWorkManager();
+
+    /// <summary>
+    /// The client every request goes through: redirects are not followed (the record must never be re-sent to
+    /// an address nobody checked), and the whole exchange is bounded by the caller's cancellation.
+    /// </summary>
+    public static HttpClient CreateHttp() => new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        ConnectTimeout = TimeSpan.FromSeconds(TimeoutSeconds),
+        MaxResponseHeadersLength = 64, // kilobytes
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan, // the game's own time-out cancels the request
+        MaxResponseContentBufferSize = MaxReplyBytes,
+    };
 
     /// <summary>Replaces the process-wide client (tests); null makes a fresh one on next use.</summary>
     public static void ResetInstance(NetWorkManager? replacement = null) => _instance = replacement;
@@ -127,6 +143,11 @@ public sealed class NetWorkManager
     public void OnResponse(string router, string? data)
     {
         if (!_routerPromise.Remove(router, out var promise)) return;
+        // an answer or a time-out ends the exchange: nothing more is read of a request nobody waits for
+        CancellationTokenSource? cts;
+        lock (_inFlight) _inFlight.Remove(router, out cts);
+        try { cts?.Cancel(); }
+        catch (ObjectDisposedException) { }
         promise.Resolve(data);
     }
 
@@ -149,14 +170,14 @@ public sealed class NetWorkManager
         string url = baseAddress + route;
         if (!IsAllowedAddress(url, out string reason))
         {
-            Log.Error("[net] refusing server address " + url + ": " + reason);
+            Log.Error("[net] refusing server address " + Redact(url) + ": " + reason);
             return null;
         }
         return url;
     }
 
     /// <summary>The record travels in the body, so only https is allowed, except loopback for local testing.</summary>
-    internal static bool IsAllowedAddress(string url, out string reason)
+    public static bool IsAllowedAddress(string url, out string reason)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
@@ -167,6 +188,17 @@ public sealed class NetWorkManager
         if (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback) { reason = ""; return true; }
         reason = "only https is allowed (http only on loopback)";
         return false;
+    }
+
+    /// <summary>The address as it may appear in a log: without a user name or password.</summary>
+    public static string Redact(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.UserInfo.Length > 0)
+            return new UriBuilder(uri) { UserName = "", Password = "" }.Uri.ToString();
+        int at = url.IndexOf('@', StringComparison.Ordinal);
+        int scheme = url.IndexOf("://", StringComparison.Ordinal);
+        // not a parsable address: cut everything up to an '@' that could hide credentials
+        return at >= 0 && (scheme < 0 || at > scheme) ? (scheme >= 0 ? url[..(scheme + 3)] : "") + "…" + url[(at)..] : url;
     }
 
     private Task SendRequest(string url, OrderedDictionary<string, object?> data, string key)
@@ -182,6 +214,11 @@ public sealed class NetWorkManager
         byte[] body = RecordJson.SerializeToUtf8(envelope);
         ArmTimeout(world, key);
         var queue = world.MainThread;
+        string shown = Redact(url);
+        var cts = new CancellationTokenSource();
+        // a stopped game loop must not leave the socket open for ever either
+        cts.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds * 4));
+        lock (_inFlight) _inFlight[key] = cts;
         return Task.Run(async () =>
         {
             string? result = null;
@@ -191,25 +228,83 @@ public sealed class NetWorkManager
                 content.Headers.Remove("Content-Type");
                 content.Headers.TryAddWithoutValidation("Content-Type", ContentTypeValue);
                 using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
-                using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+                using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {
-                    Log.Warn("[net] " + url + " answered HTTP " + ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + response.ReasonPhrase);
+                    // a redirect is no reply: its target was never checked
+                    Log.Warn("[net] " + shown + " answered HTTP " + ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + response.ReasonPhrase);
                 }
                 else
                 {
-                    result = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                    Log.Info(SuccessLine);
+                    result = await ReadBounded(response, shown, cts.Token).ConfigureAwait(false);
+                    if (result != null) Log.Info(SuccessLine);
                 }
+            }
+            catch (OperationCanceledException)
+            {
+                Log.Warn("[net] " + shown + " was cancelled: no answer in time");
+                result = null;
             }
             catch (Exception e)
             {
-                Log.Warn("[net] " + url + " failed: " + e.Message);
+                Log.Warn("[net] " + shown + " failed: " + RedactMessage(e.Message, url, shown));
                 result = null;
+            }
+            finally
+            {
+                lock (_inFlight) if (_inFlight.TryGetValue(key, out var mine) && ReferenceEquals(mine, cts)) _inFlight.Remove(key);
+                cts.Dispose();
             }
             queue.Post(() => OnResponse(key, result));
         });
     }
+
+    private static string RedactMessage(string message, string url, string shown) =>
+        ReferenceEquals(url, shown) || url == shown ? message : message.Replace(url, shown, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The reply body as strict UTF-8 text, or null (logged) when it is over the limit, by its announced length
+    /// or while it streams in, or is not UTF-8. Runs on the worker, so the main thread never sees a large body.
+    /// </summary>
+    private static async Task<string?> ReadBounded(HttpResponseMessage response, string shown, CancellationToken token)
+    {
+        long? announced = response.Content.Headers.ContentLength;
+        if (announced > MaxReplyBytes)
+        {
+            Log.Warn("[net] " + shown + " announced a reply of " + announced.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes, over the limit of " + MaxReplyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; refused unread");
+            return null;
+        }
+        using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new byte[Math.Min(MaxReplyBytes + 1, (int)(announced ?? 16 * 1024) + 1)];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (buffer.Length > MaxReplyBytes)
+                {
+                    Log.Warn("[net] " + shown + " sent more than " + MaxReplyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes; refused");
+                    return null;
+                }
+                Array.Resize(ref buffer, Math.Min(MaxReplyBytes + 1, buffer.Length * 2));
+            }
+            int n = await stream.ReadAsync(buffer.AsMemory(length, buffer.Length - length), token).ConfigureAwait(false);
+            if (n == 0) break;
+            length += n;
+        }
+        try
+        {
+            string text = StrictUtf8.GetString(buffer, 0, length);
+            return text;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            Log.Warn("[net] " + shown + " sent a reply that is not UTF-8 text; refused");
+            return null;
+        }
+    }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, true);
 
     // The time-out lives on the engine's per-frame work, not on a scene's timers, so a scene change or a
     // cleared timer list never leaves a request waiting forever.
@@ -234,7 +329,7 @@ public sealed class NetWorkManager
         for (int r = 0; r < _deadlines.Count; r++)
         {
             var d = _deadlines[r];
-            if (d.Due <= now) OnResponse(d.Key, null);
+            if (d.Due <= now) OnResponse(d.Key, null); // also cancels the exchange
             else _deadlines[w++] = d;
         }
         if (w < _deadlines.Count) _deadlines.RemoveRange(w, _deadlines.Count - w);

@@ -12,6 +12,9 @@ namespace Kelvor.Game.Platform;
 public sealed class PlatformSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Largest settings file read; the settings are a handful of short members.</summary>
+    public const int MaxFileBytes = 64 * 1024;
     public const string EnvServer = "KELVOR_SERVER";
     public const string EnvAdUnitId = "KELVOR_AD_UNIT_ID";
     public const string EnvAttributionKey = "KELVOR_ATTRIBUTION_KEY";
@@ -67,7 +70,20 @@ public sealed class PlatformSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            byte[] bytes;
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            {
+                // the length is checked before anything is read, so a huge file costs nothing
+                if (file.Length > MaxFileBytes)
+                {
+                    Log.Error($"settings: {path} is {file.Length.ToString(CultureInfo.InvariantCulture)} bytes, over the limit of {MaxFileBytes.ToString(CultureInfo.InvariantCulture)}; using defaults");
+                    return;
+                }
+                bytes = new byte[file.Length];
+                file.ReadExactly(bytes);
+            }
+            int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            doc = JsonDocument.Parse(bytes.AsMemory(skip), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
         }
         catch (Exception e)
         {

@@ -9,7 +9,17 @@ public sealed class SocialHelper
     private readonly ISocialService _service;
     private World? _world;
 
+    /// <summary>The app event the start-up logs each time its loading scene starts.</summary>
+    public const string ActivateAppEvent = "fb_mobile_activate_app";
+
     public SocialHelper(ISocialService service) => _service = service;
+
+    /// <summary>Logs an app event with the process's social service; a failing service is logged and ignored.</summary>
+    public static void LogAppEvent(string eventName)
+    {
+        try { PlatformManager.Instance.Services.Social.LogAppEvent(eventName); }
+        catch (Exception e) { Log.Error($"[social] app event {eventName} failed", e); }
+    }
 
     public void Attach(World world)
     {

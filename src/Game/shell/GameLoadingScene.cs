@@ -36,6 +36,7 @@ public sealed class GameLoadingScene : ZirkaScript
         InitUI();
         SetBar(0);
         this.AttachTimerUI(StepWait, Load3DRes, useRealTime: true);
+        SocialHelper.LogAppEvent(SocialHelper.ActivateAppEvent);
     }
 
     public override void FinishNow()

@@ -9,7 +9,7 @@ namespace Kelvor.Engine.Tests.Core;
 public class CameraProjectionWindowTests
 {
     // game code places UI over 3D objects with the camera's conversion; it must agree with where the window draws
-    [Theory]
+    [WindowTheory]
     [InlineData(1.2f, 0.6f, 6f)]
     [InlineData(-1.5f, -0.8f, 5f)]
     public void World_to_screen_lands_on_the_drawn_object(float x, float y, float z)

@@ -180,6 +180,28 @@ public class LifeCycleTests
         Assert.Equal(3, good.Updates);
     }
 
+    private sealed class StartOnly : Behaviour
+    {
+        public int Starts;
+        protected override void Start() => Starts++;
+    }
+
+    [Fact]
+    public void Behaviours_without_per_frame_code_are_not_visited_and_start_only_ones_still_start()
+    {
+        var w = World.Create(1);
+        var o = new GameObject("o");
+        o.AddComponent<Marker>();
+        o.AddComponent(new Kelvor.Engine.Rendering.MeshRenderer());
+        var s = o.AddComponent<StartOnly>();
+        var c = o.AddComponent<Counter>();
+        w.Step(0.016f);
+        w.Step(0.016f);
+        Assert.Equal(2, w.Behaviours.Count); // the start-only one and the counter
+        Assert.Equal(1, s.Starts);
+        Assert.Equal(2, c.Updates);
+    }
+
     private sealed class Hooked : Behaviour
     {
         public int Disables, Destroys;

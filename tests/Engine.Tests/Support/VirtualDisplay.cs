@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Kelvor.Engine.Hosting;
 
 namespace Kelvor.Tests.Support;
 
@@ -52,51 +53,113 @@ public static class VirtualDisplay
         catch (UnauthorizedAccessException) { return true; }
     }
 
+    /// <summary>Set (to 1) where window tests must run: a window test that would be skipped fails instead.</summary>
+    public const string RequireVariable = "KELVOR_REQUIRE_WINDOW_TESTS";
+
+    private static string? _failure;
+
+    public static bool Required => Environment.GetEnvironmentVariable(RequireVariable) == "1";
+
+    /// <summary>
+    /// Why window tests cannot run here (no display set and no Xvfb to start), or null when they can be tried or
+    /// when <see cref="RequireVariable"/> says they must run.
+    /// </summary>
+    public static string? SkipReason
+    {
+        get
+        {
+            if (Required) return null;
+            if (!OperatingSystem.IsLinux()) return "window tests run on Linux under X11 or Xvfb";
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+            if (FindXvfb() != null) return null;
+            return "no display and no Xvfb: set DISPLAY or install Xvfb to run the window tests (.ci/run does)";
+        }
+    }
+
+    private static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(dir, "Xvfb");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes sure a display answers, or throws at once with the reason; a failure is remembered, so later window
+    /// tests fail just as fast instead of waiting for a server that will not come.
+    /// </summary>
     public static void Ensure()
     {
         lock (Gate)
         {
             if (_ready) return;
-            SetEnv("LIBGL_ALWAYS_SOFTWARE", "1");
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            if (_failure != null) throw new InvalidOperationException(_failure);
+            try { Start(); }
+            catch (InvalidOperationException e)
             {
-                _ready = true;
-                return;
+                _failure = e.Message;
+                throw;
             }
-            // start from a number picked by process id, so test runs side by side do not race for one display
-            int first = 100 + Environment.ProcessId % 400;
-            for (int k = 0; k < 400; k++)
-            {
-                int n = 100 + (first - 100 + k) % 400;
-                if (HeldByLiveServer(n)) continue;
-                var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1600x1000x24 -nolisten tcp")
-                {
-                    UseShellExecute = false,
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                };
-                var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginErrorReadLine();
-                p.BeginOutputReadLine();
-                var sw = Stopwatch.StartNew();
-                while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                    Thread.Sleep(50);
-                // a stale socket may predate this server: give it a moment, then make sure it is still up
-                Thread.Sleep(250);
-                if (p.HasExited) continue;
-                _xvfb = p;
-                SetEnv("DISPLAY", $":{n}");
-                AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-                {
-                    // SIGTERM lets Xvfb remove its lock file and socket
-                    try { if (!_xvfb.HasExited && NativeKill(_xvfb.Id, 15) != 0) _xvfb.Kill(); } catch { }
-                    try { _xvfb.WaitForExit(2000); } catch { }
-                };
-                _ready = true;
-                return;
-            }
-            throw new InvalidOperationException("no virtual display could be started (is Xvfb installed?)");
         }
+    }
+
+    private static void Start()
+    {
+        SetEnv("LIBGL_ALWAYS_SOFTWARE", "1");
+        var set = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(set))
+        {
+            if (DisplayProbe.Problem(set) is { } problem)
+                throw new InvalidOperationException($"window test: DISPLAY is '{set}' but {problem}; unset it to let the test start Xvfb");
+            _ready = true;
+            return;
+        }
+        var xvfb = FindXvfb() ?? throw new InvalidOperationException(
+            "window test: no display and no Xvfb; install Xvfb (the package xvfb) or set DISPLAY");
+        // start from a number picked by process id, so test runs side by side do not race for one display
+        int first = 100 + Environment.ProcessId % 400;
+        string last = "";
+        for (int k = 0, tried = 0; k < 400 && tried < 3; k++)
+        {
+            int n = 100 + (first - 100 + k) % 400;
+            if (HeldByLiveServer(n)) continue;
+            tried++;
+            // -noreset: by default the server resets when its last client leaves, and a window opened during the
+            // reset finds no display (the window library then crashes the process)
+            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1920x1080x24 -nolisten tcp -noreset")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            var p = Process.Start(psi) ?? throw new InvalidOperationException("window test: Xvfb did not start");
+            var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null && errors.Count < 50) errors.Enqueue(e.Data); };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            // ready when it answers as a display, not merely when its socket appears
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && DisplayProbe.Problem($":{n}") != null)
+                Thread.Sleep(50);
+            if (p.HasExited || DisplayProbe.Problem($":{n}") != null)
+            {
+                try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
+                last = string.Join(" / ", errors.TakeLast(3));
+                continue;
+            }
+            _xvfb = p;
+            SetEnv("DISPLAY", $":{n}");
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                // SIGTERM lets Xvfb remove its lock file and socket
+                try { if (!_xvfb.HasExited && NativeKill(_xvfb.Id, 15) != 0) _xvfb.Kill(); } catch { }
+                try { _xvfb.WaitForExit(2000); } catch { }
+            };
+            _ready = true;
+            return;
+        }
+        throw new InvalidOperationException($"window test: Xvfb did not give a display ({(last.Length > 0 ? last : "no free display number")})");
     }
 }

@@ -24,7 +24,7 @@ public class UiWindowRenderTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_ui_pass_draws_shapes_text_fills_greyed_objects_clipping_windows_and_custom_kinds()
     {
         VirtualDisplay.Ensure();

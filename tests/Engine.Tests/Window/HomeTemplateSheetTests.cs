@@ -23,7 +23,7 @@ public sealed class HomeTemplateSheetTests
         "3d/AllPlayers/HomePlayer1", "3d/AllPlayers/HomePlayer2", "3d/AllPlayers/HomePlayer3", "3d/AllPlayers/HomePlayer4", "3d/AllPlayers/HomePlayer5",
     };
 
-    [Fact]
+    [WindowFact]
     public void Every_home_template_renders_and_the_sheet_is_saved()
     {
         VirtualDisplay.Ensure();

@@ -9,7 +9,7 @@ namespace Kelvor.Engine.Tests.Window;
 
 public sealed class ModelFileTests
 {
-    [Fact]
+    [WindowFact]
     public void A_template_can_name_an_obj_model_and_a_missing_one_falls_back_to_its_primitive()
     {
         VirtualDisplay.Ensure();

@@ -9,7 +9,7 @@ namespace Kelvor.Engine.Tests.Window;
 
 public class UiFrameAllocationTests
 {
-    [Fact]
+    [WindowFact]
     public void Steady_window_frames_of_text_bars_effects_and_a_hosted_model_allocate_nothing()
     {
         VirtualDisplay.Ensure();

@@ -11,7 +11,7 @@ namespace Kelvor.Engine.Tests.Window;
 
 public sealed class UiModelHostTests
 {
-    [Fact]
+    [WindowFact]
     public void A_template_in_the_ui_draws_in_its_place_over_the_world_and_under_a_window_above_it()
     {
         VirtualDisplay.Ensure();

@@ -15,6 +15,12 @@ public enum LoginAnswer
     Slow,
     /// <summary>Reads the request and never answers.</summary>
     NoAnswer,
+    /// <summary>A 307 to another route of this server.</summary>
+    Redirect,
+    /// <summary>A body of <see cref="LoopbackGameServer.HugeBytes"/> with its length announced.</summary>
+    Huge,
+    /// <summary>The same body without a length, ended by closing the connection.</summary>
+    HugeUnannounced,
 }
 
 /// <summary>One request as it arrived on the wire.</summary>
@@ -42,6 +48,8 @@ public sealed class LoopbackGameServer : IDisposable
     public const string RejectionBody = "{\"code\":1,\"msg\":\"rejected\"}";
     public const string MalformedBody = "{\"code\":0,\"data\":{\"id\":";
     public const string UploadReply = "{\"code\":0}";
+    public const int HugeBytes = 3 << 20;
+    public const string RedirectPath = "/elsewhere/loginserver";
 
     private readonly TcpListener _listener;
     private readonly CancellationTokenSource _stop = new();
@@ -146,6 +154,13 @@ public sealed class LoopbackGameServer : IDisposable
                     keep = true;
                     lock (_held) _held.Add(client);
                     break;
+                case LoginAnswer.Redirect:
+                    await Answer(stream, 307, "Temporary Redirect", "", "Location: http://127.0.0.1:" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + RedirectPath + "\r\n").ConfigureAwait(false);
+                    break;
+                case LoginAnswer.Huge:
+                case LoginAnswer.HugeUnannounced:
+                    await AnswerHuge(stream, Login == LoginAnswer.Huge).ConfigureAwait(false);
+                    break;
             }
         }
         catch
@@ -158,10 +173,34 @@ public sealed class LoopbackGameServer : IDisposable
         }
     }
 
-    private static async Task Answer(NetworkStream stream, int status, string reason, string body)
+    /// <summary>A valid JSON reply padded to <see cref="HugeBytes"/>; the client may hang up part way.</summary>
+    private static async Task AnswerHuge(NetworkStream stream, bool announce)
+    {
+        string head = "HTTP/1.1 200 OK\r\nContent-Type: application/json;charset=utf-8\r\n" +
+                      (announce ? "Content-Length: " + HugeBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\r\n" : "") +
+                      "Connection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head)).ConfigureAwait(false);
+        byte[] start = Encoding.ASCII.GetBytes("{\"code\":0,\"data\":{\"money\":1,\"pad\":\"");
+        byte[] end = Encoding.ASCII.GetBytes("\"}}");
+        await stream.WriteAsync(start).ConfigureAwait(false);
+        var pad = new byte[64 * 1024];
+        Array.Fill(pad, (byte)'x');
+        int left = HugeBytes - start.Length - end.Length;
+        while (left > 0)
+        {
+            int n = Math.Min(left, pad.Length);
+            await stream.WriteAsync(pad.AsMemory(0, n)).ConfigureAwait(false);
+            left -= n;
+        }
+        await stream.WriteAsync(end).ConfigureAwait(false);
+        await stream.FlushAsync().ConfigureAwait(false);
+    }
+
+    private static async Task Answer(NetworkStream stream, int status, string reason, string body, string extraHeaders = "")
     {
         byte[] payload = Encoding.UTF8.GetBytes(body);
         string head = "HTTP/1.1 " + status.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + reason + "\r\n" +
+                      extraHeaders +
                       "Content-Type: application/json;charset=utf-8\r\n" +
                       "Content-Length: " + payload.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\r\n" +
                       "Connection: close\r\n\r\n";

@@ -95,6 +95,49 @@ public sealed class NetWorkManagerTests : IDisposable
         Assert.Equal(0, _net.PendingCount);
     }
 
+    [Theory]
+    [InlineData(LoginAnswer.Redirect, "HTTP 307")]
+    [InlineData(LoginAnswer.Huge, "refused unread")]
+    [InlineData(LoginAnswer.HugeUnannounced, "more than")]
+    public void Redirects_and_replies_over_the_limit_count_as_no_reply(LoginAnswer answer, string logged)
+    {
+        _server.Login = answer;
+        var promise = _net.Login();
+        WaitExchange();
+        _world.Step(0.016f);
+
+        Assert.True(promise.IsResolved);
+        Assert.Null(promise.Value);
+        Assert.True(Logged(logged));
+        // the record is never sent on to where a redirect points
+        var request = Assert.Single(_server.Requests);
+        Assert.Equal("/weapp/loginserver", request.Path);
+    }
+
+    [Fact]
+    [ExpectErrors("[net] refusing server address")]
+    public void Credentials_in_the_address_never_reach_the_log()
+    {
+        int closedPort;
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            closedPort = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        string port = closedPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _net.BaseAddress = () => "http://player:hunter2@127.0.0.1:" + port + "/weapp/";
+        _net.Login();
+        WaitExchange();
+        _net.BaseAddress = () => "http://player:hunter2@example.invalid/weapp/"; // refused before sending
+        _net.Login();
+        _world.Step(0.016f);
+
+        Assert.True(Logged("failed"));
+        Assert.True(Logged("refusing server address"));
+        lock (_log) Assert.DoesNotContain(_log, l => l.Text.Contains("hunter2", StringComparison.Ordinal));
+        Assert.DoesNotContain("hunter2", Kelvor.LaunchOptions.Parse(new[] { "--server", "http://player:hunter2@example.invalid/" }).Error);
+    }
+
     [Fact]
     public void A_refused_connection_resolves_with_nothing_and_logs_the_error()
     {
@@ -168,7 +211,7 @@ public sealed class NetWorkManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_reply_after_the_time_out_is_dropped()
+    public void A_reply_after_the_time_out_is_dropped_and_the_request_cancelled()
     {
         _server.Login = LoginAnswer.Slow;
         string? seen = "unset";
@@ -184,7 +227,9 @@ public sealed class NetWorkManagerTests : IDisposable
         Assert.Null(seen);
         Assert.Equal(1, calls);
         Assert.Null(promise.Value);
-        Assert.True(Logged(NetWorkManager.SuccessLine)); // the exchange itself went fine
+        // the time-out ended the exchange: nothing more was read
+        Assert.False(Logged(NetWorkManager.SuccessLine));
+        Assert.True(Logged("was cancelled"));
     }
 
     [Theory]

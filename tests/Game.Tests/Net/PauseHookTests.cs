@@ -140,6 +140,7 @@ public sealed class ServiceStartHookTests
         public bool IsInitialized { get; set; }
         public void Initialize(Action done) { Inits++; Pending = done; }
         public void ActivateApp() => Activations++;
+        public void LogAppEvent(string eventName) { }
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public sealed class AdOverlayTests : IDisposable
         Assert.Null(overlay.Panel);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_break_looks_like_a_video_advert_in_a_window()
     {
         VirtualDisplay.Ensure();

@@ -23,6 +23,7 @@ public sealed class FacadeTests : IDisposable
         public bool Contains(string key) => throw new IOException("disk gone");
         public void SetInBackground(string key, string value) => throw new IOException("disk gone");
         public void SetNow(string key, string value) => throw new IOException("disk gone");
+        public void SetMany(IReadOnlyList<KeyValuePair<string, string>> values, bool now) => throw new IOException("disk gone");
         public void RemoveNow(string key) => throw new IOException("disk gone");
         public void Flush() { }
         public void Dispose() { }

@@ -15,6 +15,15 @@ internal sealed class LogCapture : IDisposable
         Log.AddSink(_sink);
     }
 
+    /// <summary>Every line so far, in order.</summary>
+    public List<string> Lines
+    {
+        get
+        {
+            lock (_gate) return _lines.Select(l => l.Text).ToList();
+        }
+    }
+
     public List<string> Errors
     {
         get

@@ -34,6 +34,22 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("over the limit")]
+    public void A_settings_file_over_the_limit_is_refused_unread_and_the_defaults_used()
+    {
+        using (var f = File.Create(_dir.File(PlatformSettings.FileName)))
+        {
+            var head = System.Text.Encoding.UTF8.GetBytes("{\"adFill\":\"never\",\"pad\":\"");
+            f.Write(head);
+            f.SetLength(PlatformSettings.MaxFileBytes + 1);
+        }
+        using var log = new LogCapture();
+        var s = PlatformSettings.Load(_dir.Path, Env());
+        Assert.Equal(AdFill.Always, s.AdFill);
+        Assert.Contains(log.Errors, e => e.Contains("over the limit", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_file_is_read_and_the_environment_wins()
     {
         File.WriteAllText(_dir.File(PlatformSettings.FileName), """

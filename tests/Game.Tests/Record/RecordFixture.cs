@@ -44,6 +44,19 @@ public sealed class RecordingPlatform : IRecordPlatform
 
     public void SetItem(string key, string value) { Stored[key] = value; Writes.Add(new StoredWrite(key, value, WriteKind.Background)); }
     public void SetItemSync(string key, string value) { Stored[key] = value; Writes.Add(new StoredWrite(key, value, WriteKind.Sync)); }
+    /// <summary>Groups of keys written as one change, in order.</summary>
+    public List<IReadOnlyList<KeyValuePair<string, string>>> Groups { get; } = new();
+
+    public void SetItems(IReadOnlyList<KeyValuePair<string, string>> values, bool sync)
+    {
+        Groups.Add(values.ToArray());
+        foreach (var kv in values)
+        {
+            Stored[kv.Key] = kv.Value;
+            Writes.Add(new StoredWrite(kv.Key, kv.Value, sync ? WriteKind.Sync : WriteKind.Background));
+        }
+    }
+
     public void LogEvent(string name, OrderedDictionary<string, object?>? properties) => Events.Add(new LoggedEvent(name, properties));
     public void TaUserSet(OrderedDictionary<string, object?> properties) => UserSets.Add(properties);
     public void FlushStorage() => Flushes++;

@@ -18,7 +18,7 @@ public sealed class ServerCopyTests
 
     /// <summary>A full server record; the text members hold JSON inside JSON.</summary>
     private const string FullReply =
-        "{\"id\":77,\"playerUid\":4321,\"isNewPlayer\":0,\"openId\":\"op-1\",\"money\":6000000000,\"maxDungeon\":18,"
+        "{\"id\":77,\"playerUid\":4321,\"isNewPlayer\":0,\"openId\":\"op-1\",\"money\":6000000000,\"maxDungeon\":16,"
         + "\"playerLvl\":9,\"playerExp\":120,\"hpLvl\":1,\"atkLvl\":2,\"getMoneyLvl\":3,\"critLvl\":4,\"cutHarmLvl\":5,\"getExpLvl\":6,"
         + "\"equipPowerLvl\":7,\"curBestProgress\":11,\"energy\":33,\"gold\":250,\"equipStone\":40,\"identifyGrid\":3,"
         + "\"equipHeadId\":21,\"equipClothesId\":0,\"equipGlovesId\":0,\"equipPantsId\":0,\"equipShoesId\":0,"
@@ -96,7 +96,7 @@ public sealed class ServerCopyTests
 
         Assert.Equal((77, 4321, "op-1"), (p.m_id, p.m_playerUid, p.m_openId));
         Assert.Equal(6_000_000_000L, p.m_money);
-        Assert.Equal((18, 15), (p.m_maxDungeon, p.m_curDungeon));
+        Assert.Equal((16, 15), (p.m_maxDungeon, p.m_curDungeon));
         Assert.Equal((9, 120), (p.m_playerLvl, p.m_playerExp));
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, new[] { p.m_hpLvl, p.m_atkLvl, p.m_getMoneyLvl, p.m_critLvl, p.m_cutHarmLvl, p.m_getExpLvl, p.m_equipPowerLvl });
         Assert.Equal((11, 33, 250, 40, 3), (p.m_curBestProgress, p.m_energy, p.m_gold, p.m_equipStone, p.m_identifyGrid));
@@ -130,19 +130,19 @@ public sealed class ServerCopyTests
         f.Platform.Put(StorageKeyE.PLAYER_GOLD_BOX_NUM, "3");
         f.Load();
         f.Player.mGoldBoxNum = 3;
-        Apply(f, "{\"id\":1,\"playerUid\":2,\"maxDungeon\":18,\"ownEquip\":\"-1\",\"identifyEquipNum\":\"\",\"ownerMod\":\"\",\"identifyGridInfo\":\"\"}");
+        Apply(f, "{\"id\":1,\"playerUid\":2,\"maxDungeon\":16,\"ownEquip\":\"-1\",\"identifyEquipNum\":\"\",\"ownerMod\":\"\",\"identifyGridInfo\":\"\"}");
 
-        Assert.Equal((18, 15), (f.Player.m_maxDungeon, f.Player.m_curDungeon));
+        Assert.Equal((16, 15), (f.Player.m_maxDungeon, f.Player.m_curDungeon));
         Assert.Equal("-1", f.Platform.Value(StorageKeyE.PLAYER_OWN_EQUIP));
         Assert.Empty(f.Player.m_ownEquip);
         Assert.Equal("[0,0,0,0,0]", f.Platform.Value(StorageKeyE.PLAYER_IDENTIFY_EQUIP_NUM));
         Assert.Equal(new[] { 0, 0, 0, 0, 0 }, f.Player.m_identifyEquip);
         Assert.Equal("[]", f.Platform.Value(StorageKeyE.PLAYER_OWNER_MOD));
-        // absent box members are untouched; other absent numbers read as 0
+        // absent members are untouched, the box members as every other
         Assert.Equal(3, f.Player.mGoldBoxNum);
         Assert.Equal("3", f.Platform.Value(StorageKeyE.PLAYER_GOLD_BOX_NUM));
-        Assert.DoesNotContain(f.Platform.Writes, w => w.Key == "PLAYER_GOLD_BOX_NUM");
-        Assert.Equal(0, f.Player.m_energy);
+        Assert.DoesNotContain(f.Platform.Writes, w => w.Key == "PLAYER_GOLD_BOX_NUM" || w.Key == "PLAYER_ENERGY");
+        Assert.Equal(20, f.Player.m_energy);
         Assert.Equal(Upload(f), Upload(Reload(f)));
     }
 
@@ -253,6 +253,7 @@ public sealed class ServerCopyTests
         Assert.Equal((10, 1), (g.Player.m_ownEquip[7].lvl, g.Player.m_ownEquip[8].lvl));
         Assert.Equal("[[7,10],[8,1]]", g.Platform.Value(StorageKeyE.PLAYER_OWN_EQUIP));
         Assert.Equal(new[] { 1, 0, 0, 0, 0 }, g.Player.m_identifyEquip);
-        Assert.Equal((2_000_000_000, 15), (g.Player.m_maxDungeon, g.Player.m_curDungeon));
+        // a chapter past the table is refused; the local one stays
+        Assert.Equal((1, 1), (g.Player.m_maxDungeon, g.Player.m_curDungeon));
     }
 }

@@ -88,7 +88,7 @@ public sealed class BrokenStartTests : IDisposable
         Assert.DoesNotContain(run.AnalyticsLines(), l => l.Contains("\"gameEnter\"", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [WindowFact]
     [ExpectErrors("game config:", "the configuration is not usable", "The game data could not be read")]
     public void The_fault_is_readable_on_the_loading_screen_in_the_window()
     {

@@ -44,6 +44,20 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_scene_logs_the_social_app_event_once_after_the_social_service_started()
+    {
+        using var log = new Kelvor.Game.Tests.Platform.LogCapture();
+        Assert.True(new StartupRun(_dir).Run());
+        var lines = log.Lines;
+        int init = lines.FindIndex(l => l.Contains("[social] initialise", StringComparison.Ordinal));
+        var events = lines.Select((l, i) => (l, i)).Where(x => x.l.Contains("[social] app event", StringComparison.Ordinal)).ToList();
+        Assert.True(init >= 0, "the social service was not started");
+        var only = Assert.Single(events);
+        Assert.EndsWith("[social] app event fb_mobile_activate_app", only.l, StringComparison.Ordinal);
+        Assert.True(only.i > init);
+    }
+
+    [Fact]
     [ExpectErrors("reply maxDungeon 0 below 1")]
     public void Online_replies_decide_register_and_the_record()
     {

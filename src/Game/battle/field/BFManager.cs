@@ -54,6 +54,8 @@ public sealed class BFManager
     private readonly object[] _distBoxes = { 0f, 0f, 0f, 0f };
     private int _distBox;
     private bool _warnedNoTxt;
+    private string? _mapKey;
+    private int _mapKeyId;
 
     private BFManager() => _update = _ => Update();
 
@@ -205,7 +207,14 @@ public sealed class BFManager
 
     private void AddSection(float angle)
     {
-        var key = "Map" + GameManager.Instance.curMapId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int id = GameManager.Instance.curMapId;
+        // the key is kept: recycling builds no text
+        if (_mapKey == null || _mapKeyId != id)
+        {
+            _mapKeyId = id;
+            _mapKey = "Map" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var key = _mapKey;
         var sec = PoolManager.Instance.PickMap(key);
         if (sec == null) return;
         sec.Name = key;

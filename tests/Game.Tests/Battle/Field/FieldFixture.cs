@@ -47,7 +47,7 @@ public sealed class FieldFixture : IDisposable
         Field = new GameObject("BattleField");
         var camGo = new GameObject("Camera");
         camGo.AddComponent(new Camera());
-        camGo.Transform.Position = new Vector3(0f, 101.2f, -2.2f);
+        BattleCameraPose.Apply(camGo);
         Camera = (Camera3D)camGo.AddComponent(new Camera3D());
         Player = MakePlayer(Field);
     }

@@ -26,6 +26,7 @@ public sealed class PlayerFixture : IDisposable
     {
         ResourceLoader.SetRoot(null);
         PlayerBehaviours.Register();
+        BattleTemplates.RegisterBehaviours();
         World = World.Create(seed);
         World.Scenes.LoadSceneImmediate("BattleScene");
         Host = new HeadlessHost(World, Frame);
@@ -45,10 +46,8 @@ public sealed class PlayerFixture : IDisposable
         DataManager.ResetInstance(Data);
         Powers();
         var assets = Asset3DManager.Instance;
-        foreach (var key in new[] { "Player1", "PlayerClone1", "SubWeapon" })
-            assets.AllAssets[key] = TemplateLoader.Load("3d/AllPlayerBattle/" + key);
-        assets.AllAssets["LineOfSight"] = TemplateLoader.Load("3d/AllPlayerEffects/LineOfSight");
-        assets.AllAssets["BulletShell"] = TemplateLoader.Load("3d/AllPlayerEffects/BulletShell");
+        foreach (var key in new[] { "Player1", "PlayerClone1", "SubWeapon", "LineOfSight", "BulletShell" })
+            assets.AllAssets[key] = TemplateLoader.Load(PathOf(key)!);
         GameManager.Instance.curMapId = 1;
         GameManager.Instance.mPlayerHpMax = 100;
         Stage = new StageVO { mMapSpeed = GameCfg.mapMoveSpeed };
@@ -132,16 +131,24 @@ public sealed class PlayerFixture : IDisposable
         return got;
     }
 
-    private static readonly string[] PlayerBullets =
-        { "PlayerBullet7", "LightningBallBullet", "RokectBullet", "GrenadeBullet", "GearBullet", "KnifeBullet", "LightningWallBullet" };
+    // the game's key list: the field's templates, then the player's in their place
+    private static readonly Dictionary<string, string> Paths = BuildPaths();
 
-    private static readonly string[] PlayerEffects = { "Shield", "ClonePlayerDis", "GearCollisionFX", "BulletHitFx8" };
+    private static Dictionary<string, string> BuildPaths()
+    {
+        var d = new Dictionary<string, string>();
+        foreach (var (k, p) in BattleTemplates.All()) d[k] = p;
+        foreach (var (k, p) in PlayerTemplates.All()) d[k] = p;
+        return d;
+    }
+
+    public static string? PathOf(string key) => Paths.TryGetValue(key, out var p) ? p : null;
 
     public static GameObject Make(string name)
     {
-        if (Array.IndexOf(PlayerBullets, name) >= 0) return TemplateLoader.Load("3d/AllPlayerBullets/" + name)!.Instantiate();
-        if (Array.IndexOf(PlayerEffects, name) >= 0) return TemplateLoader.Load("3d/AllPlayerEffects/" + name)!.Instantiate();
-        return FieldFixture.Make(name);
+        var path = PathOf(name);
+        var t = path != null && !name.StartsWith("Map", StringComparison.Ordinal) ? TemplateLoader.Load(path) : null;
+        return t != null ? t.Instantiate() : FieldFixture.Make(name);
     }
 
     public FakeZombie AddZombie(float x, float angle, bool inRegistry = true)
