@@ -155,6 +155,8 @@ public class PlayerPowerTests
         GameManager.Instance.mPlayerHp = 60;
         var script = PlayerHpBar.Create(bar, root);
         f.Step(1);
+        Assert.Same(root, bar.Parent);
+        Assert.Equal(1.5f, bar.ScaleX); // made at 0.75, shown at 1.5 once it starts
         Assert.Equal("60", script.HpText);
         script.ReduceHp(0.6f);
         f.Seconds(0.1f);
