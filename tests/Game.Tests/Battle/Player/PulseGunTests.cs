@@ -95,6 +95,16 @@ public class PulseGunTests
         f.Step(1);
         Assert.All(zs, z => Assert.False(f.Player.PulseBeamOf(z)!.ActiveSelf));
         Assert.True(f.Zombies.HideHints > 0);
+
+        // a cleared registry (revive, next stage) leaves no beam frozen on screen
+        ShootManager.Instance.StartAutoShoot(f.Player);
+        f.Step(2);
+        var shown = f.Player.PulseBeamOf(zs[0])!;
+        Assert.True(shown.ActiveSelf);
+        f.Player.ClearPulseMap();
+        f.Step(1);
+        Assert.False(shown.ActiveSelf);
+        Assert.Equal(0, f.Player.PulseRegistered);
     }
 
     [Fact]
