@@ -2,7 +2,6 @@ using System.Net.Http.Headers;
 using Kelvor.Engine.Async;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
-using Kelvor.Game.Data;
 
 namespace Kelvor.Game.Platform;
 
@@ -70,17 +69,20 @@ public sealed class NetWorkManager
     /// <summary>Replaces the process-wide client (tests); null makes a fresh one on next use.</summary>
     public static void ResetInstance(NetWorkManager? replacement = null) => _instance = replacement;
 
+    /// <summary>The game's build number: sent as "gameVer", and the game's own version number.</summary>
+    public const int ClientVersion = 24;
+
     /// <summary>The game's version number sent as "gameVer".</summary>
-    public static int GameVersion { get; set; } = GameCfg.androidVer;
+    public static int GameVersion { get; set; } = ClientVersion;
 
     /// <summary>The server base address (ending in "weapp/"); null or empty means offline.</summary>
-    public Func<string?> BaseAddress { get; set; } = () => GameCfg.urlPrefix;
+    public Func<string?> BaseAddress { get; set; } = static () => PlatformSettings.Current.UrlPrefix;
 
     /// <summary>The analytics device identifier sent with the login.</summary>
     public Func<string> DeviceId { get; set; } = () => PlatformManager.Instance.Services.Analytics.DeviceId;
 
-    /// <summary>Where the upload takes the record from.</summary>
-    public Func<IServerCopySource?> Record { get; set; } = () => DataManager.HasInstance ? DataManager.Instance : null;
+    /// <summary>Where the upload takes the record from; the game hands it in at start-up, and without it nothing is uploaded.</summary>
+    public Func<IServerCopySource?> Record { get; set; } = static () => null;
 
     /// <summary>The HTTP exchange of the most recent request (tests wait on it; quitting waits on uploads).</summary>
     internal Task LastExchange { get; private set; } = Task.CompletedTask;
@@ -211,7 +213,7 @@ public sealed class NetWorkManager
             ["header"] = _header,
         };
         // serialised now, so each body carries its own stamp
-        byte[] body = RecordJson.SerializeToUtf8(envelope);
+        byte[] body = CompactJson.SerializeToUtf8(envelope);
         ArmTimeout(world, key);
         var queue = world.MainThread;
         string shown = Redact(url);

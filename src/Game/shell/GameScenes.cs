@@ -3,7 +3,6 @@ using Kelvor.Engine.Core;
 using Kelvor.Engine.UI;
 using Kelvor.Game.Data;
 using Kelvor.Game.Platform;
-using Kelvor.Game.UI.Home;
 
 namespace Kelvor.Game.Shell;
 
@@ -62,7 +61,7 @@ public static class GameScenes
         TimerManager.ResetForTests();
         UiPackage.RemoveAllPackages();
         UiFonts.Reset();
-        NewHomeBottom.mCanTouch = true;
+        HomeTouch.BottomCanTouch = true;
         GameLoadingScene.BarTargets.Clear();
     }
 }

@@ -2,9 +2,8 @@ using System.Numerics;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Messaging;
 using Kelvor.Engine.UI;
-using Kelvor.Game.Shell;
 
-namespace Kelvor.Game.UI.Home;
+namespace Kelvor.Game.Shell;
 
 /// <summary>The guide mask's script: places the hole over the guided control and goes away on "HideGuideMask".</summary>
 public partial class GuideMask : ZirkaScript
