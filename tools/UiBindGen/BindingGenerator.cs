@@ -8,7 +8,7 @@ namespace Kelvor.Tools.UiBindGen;
 /// Makes the component classes and the binder of each UI package from its package file. Every item marked
 /// "exported" gets a class "UI_" + item name in the namespace of the package name, with a constant URL, one member
 /// "m_" + name per controller, named child and transition (in that order, each in the item's order; a name met
-/// again gets "_2", "_3"), a static CreateInstance and the construction hook that binds the members by name.
+/// again gets "_2", "_3"; the kind's own title, icon and bar children are not members), a static CreateInstance and the construction hook that binds the members by name.
 /// Children named like the editor's defaults ("n" and digits) are not members. The binder registers every class
 /// in ascending order of URL.
 /// </summary>
@@ -65,6 +65,17 @@ public static class BindingGenerator
     public static bool IsDefaultName(string name) =>
         name.Length == 0 || (name.Length > 1 && name[0] == 'n' && name.Skip(1).All(char.IsAsciiDigit));
 
+    /// <summary>
+    /// The children through which the base kind itself shows its title, icon or value ("title" and "icon" of a
+    /// button or label; "bar", "bar_v" and "title" of a progress bar): they belong to the kind, not the class.
+    /// </summary>
+    public static bool IsKindPart(string itemKind, string childName) => itemKind switch
+    {
+        "button" or "label" => childName is "title" or "icon",
+        "progressBar" => childName is "bar" or "bar_v" or "title",
+        _ => false,
+    };
+
     public sealed record Member(string Field, string LookupName, string Type, string Lookup);
 
     public static List<Member> Members(Package pkg, Item item)
@@ -88,7 +99,7 @@ public static class BindingGenerator
             foreach (var ch in children.EnumerateArray())
             {
                 var n = Str(ch, "name") ?? "";
-                if (IsDefaultName(n)) continue;
+                if (IsDefaultName(n) || IsKindPart(item.Kind, n)) continue;
                 list.Add(new Member(FieldName(n), n, ChildType(pkg, ch), "GetChild"));
             }
         if (d.TryGetProperty("transitions", out var trs))

@@ -36,8 +36,11 @@ public static class GameScenes
             AddCamera();
             new GameObject("HomeLoadingScene").AddComponent<HomeLoadingScene>();
         });
-        // the home interface is not built yet: the home scene holds only its camera
-        world.Scenes.Register(SceneName.HomeScene.ToString(), _ => AddCamera());
+        world.Scenes.Register(SceneName.HomeScene.ToString(), _ =>
+        {
+            AddCamera();
+            new GameObject("NewHomeScene").AddComponent<NewHomeScene>();
+        });
     }
 
     private static void AddCamera()

@@ -1,65 +1,122 @@
 using System.Numerics;
+using home;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Messaging;
 using Kelvor.Engine.UI;
 
 namespace Kelvor.Game.Shell;
 
-/// <summary>The guide mask's script: places the hole over the guided control and goes away on "HideGuideMask".</summary>
-public partial class GuideMask : ZirkaScript
+/// <summary>
+/// The guide mask: darkens the screen around a hole over the guided control, which alone takes touches, with a
+/// pointing hand at the hole's centre. Goes away on "HideGuideMask" and with the scene it was shown in.
+/// </summary>
+public sealed class GuideMask : ZirkaScript
 {
     public const string HideMessage = "HideGuideMask";
+
+    private UI_GuideMask? _ui;
+    private UI_GuideHand? _hand;
+    private Vector2 _pos, _size;
     private Action<Message>? _onHide;
+    private Action<Scene>? _onSceneEnd;
+    private World? _world;
 
-    public Vector2 HoleSize { get; private set; }
-    public Vector2 HolePosition { get; private set; }
+    /// <summary>The hole's top-left in UI root coordinates.</summary>
+    public Vector2 HolePosition => _pos;
+    public Vector2 HoleSize => _size;
+    public UI_GuideHand? Hand => _hand;
 
-    /// <summary>The pointing hand on the UI root at the hole's centre, when the package has one.</summary>
-    public UiObject? Hand { get; private set; }
+    public override void Init()
+    {
+        _ui = fui as UI_GuideMask;
+        _ui?.MakeFullScreen();
+    }
 
     public override void StartNow()
     {
-        (fui as UiComponent)?.MakeFullScreen();
-        _onHide ??= OnHide;
-        World.Current.Messages.AddListener(HideMessage, _onHide);
+        _world ??= GameObject.World;
+        if (_onHide == null)
+        {
+            _onHide = OnGuideMaskHide;
+            _world.Messages.AddListener(HideMessage, _onHide);
+        }
+        if (_onSceneEnd == null)
+        {
+            // the mask lives on the UI root, which outlasts scenes: it must not outlast the scene it guides
+            _onSceneEnd = _ => OnGuideMaskHide(null);
+            _world.Scenes.SceneUnloading += _onSceneEnd;
+        }
     }
 
     public override void FinishNow()
     {
-        if (_onHide != null) World.Current.Messages.RemoveListener(HideMessage, _onHide);
-        // the hand sits on the root, not under the mask, so it goes with the mask here
-        if (Hand != null && !Hand.IsDisposed)
+        if (_world != null)
         {
-            Hand.RemoveFromParent();
-            Hand.Dispose();
+            if (_onHide != null) _world.Messages.RemoveListener(HideMessage, _onHide);
+            if (_onSceneEnd != null) _world.Scenes.SceneUnloading -= _onSceneEnd;
         }
-        Hand = null;
+        _onHide = null;
+        _onSceneEnd = null;
+        DropHand();
+        _ui = null;
     }
 
-    /// <summary>Puts the hole of <paramref name="size"/> at <paramref name="pos"/> (root coordinates).</summary>
-    public virtual void InitGuideInfo(Vector2 size, Vector2 pos)
+    /// <summary>Places the hole of <paramref name="size"/> with its top-left at <paramref name="pos"/> (root coordinates) and the hand at its centre.</summary>
+    public void InitGuideInfo(Vector2 pos, Vector2 size)
     {
-        HoleSize = size;
-        HolePosition = pos;
-        if (fui is UiComponent mask && mask.GetChild("hole") is { } hole)
+        _pos = pos;
+        _size = size;
+        if (_ui == null) return;
+        _ui.m_hole.SetSize(size.X, size.Y);
+        _ui.m_hole.SetXY(pos.X, pos.Y);
+        LayoutSides();
+        if (_hand == null)
         {
-            hole.SetSize(size.X, size.Y);
-            hole.SetXY(pos.X, pos.Y);
+            _hand = UI_GuideHand.CreateInstance();
+            if (_hand != null)
+            {
+                UiRoot.Of(GameObject.World).AddChild(_hand);
+                _hand.Touchable = false;
+            }
         }
-        if (Hand == null && UiPackage.GetByName(PopupManager.HomePackage) != null &&
-            UiPackage.CreateObject(PopupManager.HomePackage, "GuideHand") is { } hand)
-        {
-            var root = UiRoot.Of(GameObject.World);
-            root.AddChild(hand);
-            hand.SetXY(pos.X + size.X / 2f, pos.Y + size.Y / 2f);
-            hand.Touchable = false;
-            Hand = hand;
-        }
+        _hand?.SetXY(pos.X + size.X / 2f, pos.Y + size.Y / 2f);
     }
 
-    private void OnHide(Message _)
+    /// <summary>The four dark sides (the mask's first four children) surround the hole and catch every other touch.</summary>
+    private void LayoutSides()
     {
+        var ui = _ui!;
+        if (ui.NumChildren < 5) return;
+        float w = ui.Width, h = ui.Height;
+        float x0 = Math.Clamp(_pos.X, 0, w), y0 = Math.Clamp(_pos.Y, 0, h);
+        float x1 = Math.Clamp(_pos.X + _size.X, x0, w), y1 = Math.Clamp(_pos.Y + _size.Y, y0, h);
+        Place(ui.GetChildAt(0), 0, 0, w, y0);
+        Place(ui.GetChildAt(1), 0, y1, w, h - y1);
+        Place(ui.GetChildAt(2), 0, y0, x0, y1 - y0);
+        Place(ui.GetChildAt(3), x1, y0, w - x1, y1 - y0);
+    }
+
+    private static void Place(UiObject o, float x, float y, float w, float h)
+    {
+        o.SetXY(x, y);
+        o.SetSize(w, h);
+    }
+
+    private void OnGuideMaskHide(Message? _)
+    {
+        if (_disposed) return;
+        DropHand();
         PopupManager.Instance.mHasGuideMask = false;
         Dispose(true);
+    }
+
+    private void DropHand()
+    {
+        if (_hand != null && !_hand.IsDisposed)
+        {
+            _hand.RemoveFromParent();
+            _hand.Dispose();
+        }
+        _hand = null;
     }
 }

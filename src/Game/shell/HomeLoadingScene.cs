@@ -13,6 +13,8 @@ public sealed class HomeLoadingScene : ZirkaScript
 
     public override void StartNow()
     {
+        // a battle left from its pause window stopped the game time; home's steps run on it
+        TimerManager.Instance.Clear();
         UiPackage.RemovePackage("battle");
         if (Kelvor.Engine.Resources.ResourceLoader.Exists("gui/home", ".json")) UiPackage.AddPackage("gui/home");
         _ui = UI_GameLoadingScene.CreateInstance();

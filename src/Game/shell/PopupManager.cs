@@ -53,6 +53,20 @@ public sealed class PopupManager : IRecordWaitingWindow
         where TScript : ZirkaWinScript =>
         CreateWin(typeof(TContent), doPopAni, typeof(TScript), popupAni);
 
+    /// <summary>
+    /// Hides and disposes one given window, then sends "CLOSE" and "PlayUnlockEquipAni". A window that closes
+    /// itself uses this instead of <see cref="closeTopBtn"/>: another window (the video's waiting window) may be on top.
+    /// </summary>
+    public void CloseWin(UiWindow? win)
+    {
+        if (win != null && !win.IsDisposed)
+        {
+            win.Hide();
+            win.Dispose();
+        }
+        SendClosed();
+    }
+
     /// <summary>Hides and disposes the top window, then sends "CLOSE" and "PlayUnlockEquipAni" (also with no window).</summary>
     public void closeTopBtn()
     {
@@ -108,13 +122,13 @@ public sealed class PopupManager : IRecordWaitingWindow
     /// <summary>Shows the guide mask with a hole of <paramref name="size"/> at <paramref name="pos"/> in <paramref name="handParent"/>'s coordinates.</summary>
     public void ShowGuideMask(Vector2 size, Vector2 pos, UiComponent? handParent)
     {
-        if (handParent == null || mHasGuideMask) return;
+        if (handParent == null || handParent.IsDisposed || mHasGuideMask) return;
         if (UiPackage.GetByName(HomePackage) == null)
         {
             Log.Warn($"guide mask not shown: the package \"{HomePackage}\" is not added");
             return;
         }
-        if (UiPackage.CreateObject(HomePackage, "GuideMask") is not UiComponent mask)
+        if (home.UI_GuideMask.CreateInstance() is not { } mask)
         {
             Log.Warn("guide mask not shown: the package has no GuideMask component");
             return;
@@ -124,12 +138,38 @@ public sealed class PopupManager : IRecordWaitingWindow
         root.AddChild(mask);
         mask.MakeFullScreen();
         var script = mask.GameObject.AddComponent<GuideMask>();
-        var rootPos = handParent.LocalToRoot(pos);
-        script.InitGuideInfo(size, rootPos);
+        script.InitGuideInfo(handParent.LocalToRoot(pos), size);
     }
 
     public void ShowGuideMask(float width, float height, float x, float y, UiComponent? handParent) =>
         ShowGuideMask(new Vector2(width, height), new Vector2(x, y), handParent);
+
+    /// <summary>
+    /// Asks for the guide mask after <paramref name="delay"/> seconds of real time. The request is dropped when
+    /// its guide step ends first ("HideGuideMask" arrives), when its parent goes, or when the scene changes.
+    /// </summary>
+    public TimerUI ShowGuideMaskLater(float delay, float width, float height, float x, float y, UiComponent handParent)
+    {
+        var world = World.Current;
+        WatchGuideSteps(world);
+        int step = _guideStepsEnded;
+        var scene = world.Scenes.ActiveScene;
+        return TimerUI.Register(delay, () =>
+        {
+            if (step != _guideStepsEnded || handParent.IsDisposed || world.Scenes.ActiveScene != scene) return;
+            ShowGuideMask(width, height, x, y, handParent);
+        }, useRealTime: true, autoDestroyOwner: handParent.GameObject);
+    }
+
+    private int _guideStepsEnded;
+    private World? _watchedWorld;
+
+    private void WatchGuideSteps(World world)
+    {
+        if (_watchedWorld == world) return;
+        _watchedWorld = world;
+        world.Messages.AddListener(GuideMask.HideMessage, _ => _guideStepsEnded++);
+    }
 
     /// <summary>The waiting window, opened without animation; it closes on "WAITING_CLOSE" or after 10 s.</summary>
     public void Show(Type? cls)

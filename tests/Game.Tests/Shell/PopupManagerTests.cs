@@ -180,7 +180,7 @@ public sealed class PopupManagerTests : IDisposable
     [Fact]
     public void Tips_and_guide_mask_are_skipped_without_the_home_package()
     {
-        using var pkg = new HomeFixturePackage(add: false);
+        using var pkg = new RealHomePackage(add: false);
         var parent = new UiComponent();
         PopupManager.Instance.ShowTips("hello");
         PopupManager.Instance.ShowGuideMask(new Vector2(10, 10), Vector2.Zero, parent);
@@ -191,44 +191,44 @@ public sealed class PopupManagerTests : IDisposable
     [Fact]
     public void Two_quick_tips_overlap_and_each_removes_itself()
     {
-        using var pkg = new HomeFixturePackage();
+        using var pkg = new RealHomePackage();
         PopupManager.Instance.ShowTips("one");
         PopupManager.Instance.ShowTips("two");
         var root = UiRoot.Of(_w);
-        Assert.Equal(2, HomeFixturePackage.CountChildren("TxtTips"));
+        Assert.Equal(2, RealHomePackage.CountChildren("TxtTips"));
         var tip = root.GetChildAt(0);
         Assert.Equal(root.Height * 0.75f - tip.Height / 2f, tip.Y, 3);
         Assert.Equal("one", ((UiComponent)tip).GetChild("txt")!.Text);
-        Frames(70);
-        Assert.Equal(0, HomeFixturePackage.CountChildren("TxtTips"));
+        Frames(130); // the tip's transition lasts 1.8 s
+        Assert.Equal(0, RealHomePackage.CountChildren("TxtTips"));
     }
 
     [Fact]
     public void The_guide_mask_guard_lets_one_mask_show_until_it_is_hidden()
     {
-        using var pkg = new HomeFixturePackage();
+        using var pkg = new RealHomePackage();
         var parent = new UiComponent();
         parent.SetXY(100, 50);
         UiRoot.Of(_w).AddChild(parent);
         PopupManager.Instance.ShowGuideMask(new Vector2(80, 40), new Vector2(10, 20), parent);
         PopupManager.Instance.ShowGuideMask(new Vector2(80, 40), new Vector2(10, 20), parent);
         PopupManager.Instance.ShowGuideMask(new Vector2(80, 40), new Vector2(10, 20), null);
-        Assert.Equal(1, HomeFixturePackage.CountChildren("GuideMask"));
+        Assert.Equal(1, RealHomePackage.CountChildren("GuideMask"));
         var root = UiRoot.Of(_w);
         GuideMask? guide = null;
         for (int i = 0; i < root.NumChildren && guide == null; i++) guide = root.GetChildAt(i).GameObject.GetComponent<GuideMask>();
         Assert.NotNull(guide);
         Assert.Equal(new Vector2(110, 70), guide.HolePosition);
         // the hand points at the hole's centre from the root and lets touches through
-        Assert.Equal(1, HomeFixturePackage.CountChildren("GuideHand"));
+        Assert.Equal(1, RealHomePackage.CountChildren("GuideHand"));
         Assert.Equal(new Vector2(150, 90), new Vector2(guide.Hand!.X, guide.Hand.Y));
         Assert.False(guide.Hand.Touchable);
 
         _w.Messages.Send("HideGuideMask");
         Assert.False(PopupManager.Instance.mHasGuideMask);
-        Assert.Equal(0, HomeFixturePackage.CountChildren("GuideMask"));
-        Assert.Equal(0, HomeFixturePackage.CountChildren("GuideHand"));
+        Assert.Equal(0, RealHomePackage.CountChildren("GuideMask"));
+        Assert.Equal(0, RealHomePackage.CountChildren("GuideHand"));
         PopupManager.Instance.ShowGuideMask(new Vector2(80, 40), new Vector2(10, 20), parent);
-        Assert.Equal(1, HomeFixturePackage.CountChildren("GuideMask"));
+        Assert.Equal(1, RealHomePackage.CountChildren("GuideMask"));
     }
 }

@@ -59,10 +59,24 @@ public class GeneratedBindingsTests
     {
         var (pkg, _) = Gen();
         var members = BindingGenerator.Members(pkg, pkg.Items[0]);
+        // the button's own "icon" part is the kind's, not a member; a child "bar" of a button is an ordinary child
         Assert.Equal(
-            new[] { "m_tips:UiController:tips", "m_stat:UiController:stat", "m_tips_2:UiTextField:tips", "m_icon:UiLoader:icon", "m_bar:UiProgressBar:bar", "m_ani:UiTransition:ani" },
+            new[] { "m_tips:UiController:tips", "m_stat:UiController:stat", "m_tips_2:UiTextField:tips", "m_bar:UiProgressBar:bar", "m_ani:UiTransition:ani" },
             members.Select(m => $"{m.Field}:{m.Type}:{m.LookupName}"));
     }
+
+    [Theory]
+    [InlineData("button", "title", true)]
+    [InlineData("button", "icon", true)]
+    [InlineData("label", "title", true)]
+    [InlineData("progressBar", "bar", true)]
+    [InlineData("progressBar", "bar_v", true)]
+    [InlineData("progressBar", "title", true)]
+    [InlineData("progressBar", "icon", false)]
+    [InlineData("button", "bar", false)]
+    [InlineData("component", "title", false)]
+    public void The_parts_a_kind_shows_its_title_icon_or_value_in_are_not_members(string kind, string child, bool part) =>
+        Assert.Equal(part, BindingGenerator.IsKindPart(kind, child));
 
     [Fact]
     public void A_nested_exported_item_is_typed_by_its_class_and_the_binder_registers_in_ascending_url_order()

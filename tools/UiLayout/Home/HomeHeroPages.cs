@@ -1,0 +1,54 @@
+using Kelvor.Tools.UiLayout.Styles;
+
+namespace Kelvor.Tools.UiLayout.Home;
+
+/// <summary>The player-model tab and the talent tab.</summary>
+public static class HomeHeroPages
+{
+    public static readonly string[] TalentIcons = { "heart", "gun", "star", "shield", "coin", "trophy", "armour" };
+    public static readonly string[] TalentNames = { "MAX HP", "ATTACK", "CRIT", "ARMOR", "COINS", "EXP", "GEAR" };
+
+    public static void Build(Kit kit)
+    {
+        var p = kit.P;
+        var modWin = p.Item("PlayerModWin", Kit.ScreenW, Kit.ScreenH);
+        modWin.Add(N.Image(modWin.Anon(), kit.PlatePic, 547, 330, 240, 90).Rel("centerX"));
+        modWin.Add(N.Comp("playerModInfo", p.IdOf("PlayerModInfo")!, 0, 412).Size(1334, 210).Rel("width", "bottom"));
+        modWin.Add(N.Comp("player3D", p.IdOf("Layer")!, 517, 110).Size(300, 300).Rel("centerX"));
+        modWin.Add(N.Comp("playerModName", p.IdOf("PlayerModTitle")!, 487, 104).Size(360, 60).Rel("centerX"));
+        modWin.Add(N.Comp("guideHand", p.IdOf("GuideHand")!, 700, 500).Hidden().NoTouch());
+
+        var prop = p.Item("PropItem", 170, 200, "button").ButtonMode(downScale: 0.95f);
+        prop.Controller("bg", new[] { "normal", "next" });
+        prop.Controller("tips", new[] { "none", "up" });
+        prop.Controller("icon", new[] { "hp", "atk", "crit", "cutHarm", "money", "exp", "equip" });
+        prop.Controller("stat", new[] { "open", "locked" });
+        prop.Add(N.Image(prop.Anon(), kit.CardPic(2), 0, 0, 170, 170).VisibleOn("bg", "normal"));
+        prop.Add(N.Image(prop.Anon(), kit.CardPic(4), 0, 0, 170, 170).VisibleOn("bg", "next"));
+        prop.Add(kit.IconPerPage(prop, "icon", 35, 22, 100, TalentIcons));
+        prop.Add(N.Graph(prop.Anon(), 0, 0, 170, 170, "#000000a0", "roundRect", 20).VisibleOn("stat", "locked"));
+        prop.Add(N.Image(prop.Anon(), kit.LockPic, 61, 50, 48, 48).VisibleOn("stat", "locked"));
+        prop.Add(N.Loader("icon", "", 0, 0, 0, 0).Hidden());
+        prop.Add(N.Text("title", 0, 0, 0, 0, "").Hidden());
+        prop.Add(Kit.Label("name", 0, 170, 170, 30, "", 22));
+        prop.Add(Kit.Label("lvl", 8, 128, 154, 34, "LV.0", 24, "#fff6c0"));
+        prop.Add(N.Image("tipsBg", kit.RedPointPic, 140, -6, 36, 36).VisibleOn("tips", "up"));
+        prop.Add(N.Text("tips", 140, -6, 36, 36, "+", 22).VisibleOn("tips", "up"));
+        prop.Add(N.Comp("effectCon", p.IdOf("Layer")!, 85, 85).Size(0, 0));
+        prop.Add(Kit.Punch("lvlUpAni", null, 1.15f));
+
+        var up = p.Item("NewUpgradeWin", Kit.ScreenW, Kit.ScreenH);
+        up.Add(N.Graph("bg", 0, 0, Kit.ScreenW, Kit.ScreenH, "#00000000", "empty").Rel("size").NoTouch());
+        up.Add(N.Image(up.Anon(), kit.PanelPic, 60, 104, 1214, 500).Rel("centerX"));
+        string[] names = { "hpMax", "atk", "crit", "cutHarm", "getMoney", "getExp", "equipPower" };
+        for (int i = 0; i < 7; i++)
+        {
+            float x = 90 + (i < 4 ? i * 200 + 100 : (i - 4) * 200 + 200), y = i < 4 ? 130 : 360;
+            up.Add(N.Comp(names[i], prop, x, y, "button").Page("icon", prop.PagesOf("icon")[i]).Rel("centerX"));
+        }
+        up.Add(Kit.Label("skillPoint", 960, 430, 280, 40, "", 24, "#cfe0ff").Rel("centerX"));
+        up.Add(kit.Button("lvlUp", ButtonStyle.Gold, 960, 480, 280, 90, "UPGRADE").Rel("centerX"));
+        up.Add(N.Comp("guideHand", p.IdOf("GuideHand")!, 1100, 520).Hidden().NoTouch());
+        up.Add(N.Comp("txtTips", p.IdOf("TxtTips")!, 357, 620).Size(620, 64).Rel("centerX").Hidden().NoTouch());
+    }
+}
