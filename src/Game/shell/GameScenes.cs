@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.UI;
 using Kelvor.Game.Data;
 using Kelvor.Game.Platform;
@@ -39,8 +40,35 @@ public static class GameScenes
         world.Scenes.Register(SceneName.HomeScene.ToString(), _ =>
         {
             AddCamera();
-            new GameObject("NewHomeScene").AddComponent<NewHomeScene>();
+            AddSceneScripts(SceneName.HomeScene);
         });
+    }
+
+    private static Dictionary<SceneName, List<(Type Script, string ObjectName)>>? _sceneScripts;
+
+    /// <summary>Adds the scripts marked with <see cref="SceneScriptAttribute"/> for <paramref name="scene"/>, in name order.</summary>
+    private static void AddSceneScripts(SceneName scene)
+    {
+        if (_sceneScripts == null)
+        {
+            var found = new Dictionary<SceneName, List<(Type, string)>>();
+            foreach (var t in typeof(GameScenes).Assembly.GetTypes())
+            {
+                if (t.GetCustomAttributes(typeof(SceneScriptAttribute), false) is not [SceneScriptAttribute mark]) continue;
+                if (!typeof(Behaviour).IsAssignableFrom(t) || t.IsAbstract || t.GetConstructor(Type.EmptyTypes) == null)
+                {
+                    Log.Error($"{t.FullName} is marked as a scene script but is no behaviour that can be made");
+                    continue;
+                }
+                if (!found.TryGetValue(mark.Scene, out var list)) found[mark.Scene] = list = new List<(Type, string)>();
+                list.Add((t, mark.ObjectName));
+            }
+            foreach (var list in found.Values) list.Sort(static (a, b) => string.CompareOrdinal(a.Item1.FullName, b.Item1.FullName));
+            _sceneScripts = found;
+        }
+        if (!_sceneScripts.TryGetValue(scene, out var scripts)) return;
+        foreach (var (script, name) in scripts)
+            new GameObject(name).AddComponent((Behaviour)Activator.CreateInstance(script)!);
     }
 
     private static void AddCamera()
