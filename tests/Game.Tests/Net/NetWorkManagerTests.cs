@@ -129,6 +129,7 @@ public sealed class NetWorkManagerTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("could not be read")]
     public void A_reader_that_fails_resolves_with_no_reply_and_is_logged()
     {
         var promise = _net.Login<int>(_ => throw new InvalidOperationException("boom"), -1);
