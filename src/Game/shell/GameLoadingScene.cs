@@ -31,7 +31,12 @@ public sealed class GameLoadingScene : ZirkaScript
     public override void StartNow()
     {
         // the home package and the home and battle binders join here once those screens exist
-        if (ResourceLoader.Exists("gui/home", ".json")) UiPackage.AddPackage("gui/home");
+        if (ResourceLoader.Exists("gui/home", ".json"))
+        {
+            UiPackage.AddPackage("gui/home");
+            // without its classes the package's components come out plain and the home scene's script throws
+            home.homeBinder.BindAll();
+        }
         else Log.Info("no home package yet; the home scene opens empty");
         InitUI();
         SetBar(0);

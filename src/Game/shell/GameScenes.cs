@@ -37,11 +37,15 @@ public static class GameScenes
             AddCamera();
             new GameObject("HomeLoadingScene").AddComponent<HomeLoadingScene>();
         });
-        world.Scenes.Register(SceneName.HomeScene.ToString(), _ =>
+        // the screens' scenes: their scripts live above the shell and carry the scene-script mark
+        foreach (var scene in new[] { SceneName.HomeScene, SceneName.BattleLoadingScene, SceneName.BattleScene })
         {
-            AddCamera();
-            AddSceneScripts(SceneName.HomeScene);
-        });
+            world.Scenes.Register(scene.ToString(), _ =>
+            {
+                AddCamera();
+                AddSceneScripts(scene);
+            });
+        }
     }
 
     private static Dictionary<SceneName, List<(Type Script, string ObjectName)>>? _sceneScripts;

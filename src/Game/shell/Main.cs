@@ -43,8 +43,6 @@ public sealed class Main : Behaviour
         if (UiPackage.AddPackage("gui/game_loading") == null) Log.Error("the loading package could not be added");
         if (UiPackage.AddPackage("gui/common") == null) Log.Error("the common package could not be added");
         game_loading.game_loadingBinder.BindAll();
-        // the home scene's classes; without them its package's components come out as plain components
-        home.homeBinder.BindAll();
         GameManager.Instance.loadSavedData();
         root.ScaleMode = UiScaleMode.MatchWidthOrHeight;
         SceneSwitcher.Instance.Open(SceneName.GameLoadingScene);
