@@ -30,14 +30,11 @@ public sealed class GameLoadingScene : ZirkaScript
 
     public override void StartNow()
     {
-        // the home package and the home and battle binders join here once those screens exist
-        if (ResourceLoader.Exists("gui/home", ".json"))
-        {
-            UiPackage.AddPackage("gui/home");
-            // without its classes the package's components come out plain and the home scene's script throws
-            home.homeBinder.BindAll();
-        }
+        if (ResourceLoader.Exists("gui/home", ".json")) UiPackage.AddPackage("gui/home");
         else Log.Info("no home package yet; the home scene opens empty");
+        // once per process: the registrations outlast the packages being removed and added again
+        home.homeBinder.BindAll();
+        battle.battleBinder.BindAll();
         InitUI();
         SetBar(0);
         this.AttachTimerUI(StepWait, Load3DRes, useRealTime: true);
@@ -116,17 +113,15 @@ public sealed class GameLoadingScene : ZirkaScript
 
     private void LoginServer()
     {
-        // the reply is parsed on the network worker; this thread gets the outcome
-        NetWorkManager.Instance.Login(LoginOutcome.Read, NoReply).Then(OnLogin);
+        NetWorkManager.Instance.Login().Then(OnLogin);
     }
 
-    private static readonly LoginOutcome NoReply = LoginOutcome.Read(null);
-
-    private void OnLogin(LoginOutcome outcome)
+    private void OnLogin(string? reply)
     {
         if (_disposed) return;
         try
         {
+            var outcome = LoginOutcome.Read(reply);
             switch (outcome.Result)
             {
                 case LoginResult.Accepted:

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.UI;
@@ -82,6 +83,21 @@ public static class GameScenes
         cam.Transform.Position = new Vector3(0, 1, -5);
     }
 
+    private static List<MethodInfo>? _resets;
+
+    /// <summary>The methods marked with <see cref="ProcessResetAttribute"/>, in name order.</summary>
+    private static List<MethodInfo> MarkedResets()
+    {
+        if (_resets != null) return _resets;
+        var found = new List<MethodInfo>();
+        const BindingFlags Statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var t in typeof(GameScenes).Assembly.GetTypes())
+            foreach (var m in t.GetMethods(Statics))
+                if (m.IsDefined(typeof(ProcessResetAttribute), false) && m.GetParameters().Length == 0) found.Add(m);
+        found.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName + "." + a.Name, b.DeclaringType!.FullName + "." + b.Name));
+        return _resets = found;
+    }
+
     /// <summary>Forgets every process-wide manager, so a test can start the game from nothing.</summary>
     public static void ResetProcessForTests()
     {
@@ -89,6 +105,7 @@ public static class GameScenes
         DataManager.ResetInstance();
         Asset3DManager.ResetForTests();
         PoolManager.ResetForTests();
+        foreach (var reset in MarkedResets()) reset.Invoke(null, null);
         NetWorkManager.ResetInstance();
         BindNativeManager.Reset();
         PopupManager.ResetForTests();
