@@ -48,6 +48,7 @@ public sealed class BattleField3D : ZirkaScript3D
         var world = World.Current;
         BattleSession.Begin(world, () => Dispose(true));
         ZBulletMove.Install();
+        BossFactory.Install();
 
         var camGo = world.Scenes.ActiveScene.FindRoot("Camera");
         if (camGo != null)
