@@ -452,6 +452,8 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
         else if (_kind == BossType.Truck) SoundManager.Instance.PlaySound(SoundName.Sound42);
         var bf = BFManager.Instance;
         var gm = GameManager.Instance;
+        // a part's interrupt cut short by the death would leave the player's sub-weapons paused for good
+        bf.mIsHeadBossEnter = false;
         bf.mCurPassNum++;
         gm.mCurDungeonLvlProgress += 15;
         gm.mCurGrenadeProgress += 15;
