@@ -85,6 +85,16 @@ public sealed class BossFixture : IDisposable
         return (Boss3D)Run._boss3D!;
     }
 
+    /// <summary>Starts a real level of the configuration; the truck summons from the real summon file.</summary>
+    public Boss3D StartLevel(int levelIdx)
+    {
+        var stage = DungeonLoader.dungeonStage(levelIdx, Data);
+        F.Stage.dungeonInfo = stage.dungeonInfo;
+        StageSpawner.Instance.BossFactory = BossFactory.Instance;
+        Z.Start();
+        return (Boss3D)Run._boss3D!;
+    }
+
     /// <summary>What the truck summons: two groups of one zombie each.</summary>
     public DungeonInfoVO Summons { get; set; } = new()
     {
