@@ -37,6 +37,16 @@ public static class GameScenes
             AddCamera();
             new GameObject("HomeLoadingScene").AddComponent<HomeLoadingScene>();
         });
+        world.Scenes.Register(SceneName.BattleLoadingScene.ToString(), _ =>
+        {
+            AddCamera();
+            new GameObject("BattleLoadingScene").AddComponent<Kelvor.Game.UI.Battle.BattleLoadingScene>();
+        });
+        world.Scenes.Register(SceneName.BattleScene.ToString(), _ =>
+        {
+            AddCamera();
+            new GameObject("BattleScene").AddComponent<Kelvor.Game.UI.Battle.BattleScene>();
+        });
         world.Scenes.Register(SceneName.HomeScene.ToString(), _ =>
         {
             AddCamera();
@@ -58,6 +68,7 @@ public static class GameScenes
         DataManager.ResetInstance();
         Asset3DManager.ResetForTests();
         PoolManager.ResetForTests();
+        Kelvor.Game.UI.Battle.BattleUiServices.ResetForTests();
         NetWorkManager.ResetInstance();
         BindNativeManager.Reset();
         PopupManager.ResetForTests();

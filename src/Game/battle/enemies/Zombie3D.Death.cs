@@ -44,7 +44,7 @@ public sealed partial class Zombie3D
         {
             var rec = Data?.getRoguelike(RogueLikeType.BulletRecoverHp);
             if (rec != null && rnd.Range(0f, 0.99999f) < rec.activeRate)
-                (BFManager.Instance.player as IFieldPlayer)?.BulletHitRecoverHp();
+                PlayerCalls.Of(BFManager.Instance.player)?.BulletHitRecoverHp();
         }
     }
 

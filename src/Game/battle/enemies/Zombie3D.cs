@@ -6,6 +6,7 @@ using Kelvor.Engine.Rendering;
 using Kelvor.Engine.Time;
 using Kelvor.Engine.UI;
 using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Battle.Player;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
 
@@ -13,19 +14,22 @@ namespace Kelvor.Game.Battle.Enemies;
 
 /// <summary>
 /// One ordinary enemy. Its root holds "top" and the pooled body holder "model": marker (0), body (1, with its
-/// upper and lower part and the hit effects), the hit collider (2), buff effects (3), the attack warning (4)
+/// upper and lower part and the hit effects; the body carries the hit collider, so it follows the moves), a spare (2), buff effects (3), the attack warning (4)
 /// and the drop effects (5). It moves only by its entrance act and move list; this half holds the damage
 /// intake, the damage over time, the ticks of the sub-weapons and the per-frame HP bar.
 /// </summary>
-public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
+public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
 {
     private ZombieVO? _vo;
     private string _modelKey = "";
     public int damageDisplayedNum;
     private IZombieHpBar? _hpBar;
     private bool _enableUpdateHpBar;
-    private TimerUI? _t1;
-    private ScheduledTimer? _t2;
+    // the colour reset after a flash or burn tint (real time), and the damage-number and slow-down countdowns
+    // (game time): kept as due times read each frame rather than as timers, so that a hit allocates nothing
+    private double _t1;
+    private readonly DueTimes _t2 = new();
+    private readonly DueTimes _recover = new();
     private ScheduledTimer? _tFireBuff;
     private int _fireBuffNum;
     private ScheduledTimer? _tDuBuff;
@@ -35,20 +39,15 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
     public bool isDoOpen;
     private readonly Dictionary<string, ScheduledTimer> _hitTimerMapper = new(StringComparer.Ordinal);
     private string _filter = "";
+    private string _idText = "";
 
     // made once per zombie so that the timers and listeners it registers allocate no delegates
-    private readonly Action _toNotBeHitView;
-    private readonly Action _recoverSpeed;
-    private readonly Action _lowerDamageCount;
     private readonly Action _duBuffFinish;
     private readonly Action _fireBuffFinish;
     private readonly Action<Message> _onUnSubWeapon;
 
     public Zombie3D()
     {
-        _toNotBeHitView = ToNotBeHitView;
-        _recoverSpeed = BeHitRecoverSpeed;
-        _lowerDamageCount = () => damageDisplayedNum--;
         _duBuffFinish = DuBuffFinish;
         _fireBuffFinish = FireBuffFinish;
         _onUnSubWeapon = m => { if (m.Data is string key) StopHitTimer(key); };
@@ -94,7 +93,8 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
         {
             _vo = value;
             if (value == null) return;
-            _filter = "zombie_" + value.id.ToString(CultureInfo.InvariantCulture);
+            _idText = value.id.ToString(CultureInfo.InvariantCulture);
+            _filter = "zombie_" + _idText;
             InitHpBar();
             if (value.zombieInfo?.atkAct != null) weapons = new[] { ZombieWeapon.Build(value) };
             AddListener("UnSubWeaponLaser", _onUnSubWeapon);
@@ -109,6 +109,8 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
 
     public bool IsAlive => _liveState != CharState.OnDie && !mBeRemove && Exists(this);
     public bool ChainAlive => IsAlive;
+    public Char3D Char => this;
+    public bool IsRemoved => mBeRemove;
 
     public bool godMode
     {
@@ -201,9 +203,8 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
         if (tag == "PlayerBullet2") SoundManager.Instance.PlaySound(SoundName.SoundBeHit);
         if (useWeapon)
         {
-            TimerUI.Cancel(_t1);
             SetColor(ZombieColors.Flash);
-            _t1 = TimerUI.Register(0.05f, _toNotBeHitView, null, false, true);
+            _t1 = World.Current.Clock.RealTime + 0.05;
         }
         int hp = _vo.hp - damage;
         _vo.hp = Math.Max(hp, 0);
@@ -220,24 +221,24 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
         if (isSubWeapon)
         {
             _view?.SlowDown();
-            World.Current.Timers.Once(0.5f, _recoverSpeed, this);
+            _recover.Add(World.Current.Clock.Time + 0.5);
             Burn();
             if (useWeapon) SendBeHit();
             return;
         }
         if (useWeapon)
         {
-            World.Current.Timers.Once(HitCutSpeedTime(), _recoverSpeed, this);
+            _recover.Add(World.Current.Clock.Time + HitCutSpeedTime());
             SendBeHit();
         }
         else if (cutSpeed)
         {
-            World.Current.Timers.Once(HitCutSpeedTime(), _recoverSpeed, this);
+            _recover.Add(World.Current.Clock.Time + HitCutSpeedTime());
         }
     }
 
     private void SendBeHit() =>
-        World.Current.Messages.Send("ZombieBeHit", null, _vo!.id.ToString(CultureInfo.InvariantCulture), 0.02f);
+        World.Current.Messages.Send("ZombieBeHit", null, _idText, 0.02f);
 
     private static float HitCutSpeedTime() => PlayerWeapon?.armData?.hitCutSpeedTime ?? 0f;
 
@@ -247,7 +248,7 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
     {
         BattleServices.Texts.ShowBattleFont(damage, position, isCritical, damageDisplayedNum, isTextField3);
         damageDisplayedNum++;
-        _t2 = World.Current.Timers.Once(0.3f, _lowerDamageCount, this);
+        _t2.Add(World.Current.Clock.Time + 0.3);
     }
 
     private void SetColor(ColorF c)
@@ -266,9 +267,8 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
 
     private void Burn()
     {
-        TimerUI.Cancel(_t1);
         SetColor(ZombieColors.Burn);
-        _t1 = TimerUI.Register(0.3f, _toNotBeHitView, null, false, true);
+        _t1 = World.Current.Clock.RealTime + 0.3;
     }
 
     public void PlayHitAni(bool isUseWeapon, int idx)
@@ -437,6 +437,19 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
 
     protected override void Update()
     {
+        var clock = World.Current.Clock;
+        if (_t1 > 0 && clock.RealTime >= _t1)
+        {
+            _t1 = 0;
+            ToNotBeHitView();
+        }
+        damageDisplayedNum -= _t2.TakeDue(clock.Time);
+        if (_recover.TakeDue(clock.Time) > 0) BeHitRecoverSpeed();
+        if (_fireAt > 0 && clock.Time >= _fireAt)
+        {
+            _fireAt = 0;
+            Fire(_fireIsSnipe);
+        }
         if (BFManager.Instance.mDungeonStat != DungeonStat.Normal) return;
         if (_enableUpdateHpBar && _hpBar != null) PlaceHpBar();
         if (!isComingIn)
@@ -446,12 +459,22 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
         }
     }
 
+    private static UiRoot? _uiRoot;
+    private static World? _uiRootWorld;
+
     private void PlaceHpBar()
     {
         if (ZirkaMath.MainCamera == null) return;
         var s = ZirkaMath.WorldToScreen(position + new Vector3(0f, 0.65f, 0f));
-        var screen = World.Current.Screen;
-        var root = UiRoot.Of(World.Current);
+        var w = World.Current;
+        var screen = w.Screen;
+        // looked up once per world: the service lookup makes a closure each call
+        if (!ReferenceEquals(_uiRootWorld, w) || _uiRoot == null)
+        {
+            _uiRoot = UiRoot.Of(w);
+            _uiRootWorld = w;
+        }
+        var root = _uiRoot;
         float k = root.ContentScale <= 0f ? 1f : root.ContentScale;
         _hpBar!.SetPosition(s.X / k, (screen.Height - s.Y) / k);
     }
@@ -462,9 +485,10 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
         _enableUpdateHpBar = false;
         _hpBar?.Close();
         _hpBar = null;
-        TimerUI.Cancel(_t1);
-        _t1 = null;
-        _t2?.Cancel();
+        _t1 = 0;
+        _t2.Clear();
+        _recover.Clear();
+        _fireAt = 0;
         _tFireBuff?.Cancel();
         _tDuBuff?.Cancel();
         foreach (var t in _hitTimerMapper.Values) t.Cancel();
@@ -476,7 +500,9 @@ public sealed partial class Zombie3D : Char3D, IZombieTarget, IChainTarget
     public override void Dispose(bool kill)
     {
         if (_disposed) return;
-        _view?.RemoveModel();
+        // the registry has parked the holder in its pool already; one still under the root is detached so it survives
+        var h = _view?.model;
+        if (h != null && !h.GameObject.IsDestroyed && ReferenceEquals(h.GameObject.Parent, GameObject)) _view!.RemoveModel();
         base.Dispose(kill);
     }
 

@@ -3,6 +3,7 @@ using Kelvor.Engine.Core;
 using Kelvor.Engine.Messaging;
 using Kelvor.Engine.Time;
 using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Battle.Player;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
 
@@ -13,7 +14,7 @@ namespace Kelvor.Game.Battle.Enemies;
 /// combo that speeds up the drum, chain lightning, square-area damage and the target queries of the homing
 /// weapons.
 /// </summary>
-public sealed class ZombieManager : IZombieQueries
+public sealed class ZombieManager : IZombieQueries, IPlayerZombieQueries
 {
     private static ZombieManager? _instance;
     public static ZombieManager Instance => _instance ??= new ZombieManager();
@@ -33,6 +34,7 @@ public sealed class ZombieManager : IZombieQueries
 
     private ZombieManager()
     {
+        EnemyTemplates.RegisterBehaviours();
         _onDead = m => { if (m.Data is Zombie3D z) OnZombieDead(z); };
         _onDrop = m => World.Current.Messages.Send("Zombie" + m.Name, m.Data, null, 0.02f);
         _onLightning = m => { if (m.Data is object[] a) OnLightningBullet(a); };
@@ -112,7 +114,7 @@ public sealed class ZombieManager : IZombieQueries
         _resetCombo = ComboTimer();
         var bf = BFManager.Instance;
         if (_comboKill >= 2) bf.mMapMovePercent = Math.Min(bf.mMapMovePercent + 1, GameCfg.maxMapSpeedNum);
-        (ShootManager.Instance.player as IFieldPlayer)?.RemovePulseMap(zombie);
+        PlayerCalls.Of(ShootManager.Instance.player)?.RemovePulseMap(zombie);
         RemoveZombie(zombie);
         m.Send("RefreshDungeonProgress", null, null, 0.02f);
     }
@@ -282,6 +284,24 @@ public sealed class ZombieManager : IZombieQueries
         return _query;
     }
 
+    IPlayerZombie? IPlayerZombieQueries.GetLiveZombie(bool playerForward, float offset) => GetLiveZombie(playerForward, offset);
+
+    void IPlayerZombieQueries.GetLiveZombieList(bool playerForward, float offset, List<IPlayerZombie> into)
+    {
+        into.Clear();
+        var l = GetLiveZombieList(playerForward, offset);
+        for (int i = 0; i < l.Count; i++) into.Add(l[i]);
+        l.Clear();
+    }
+
+    void IPlayerZombieQueries.GetLiveZombieListPusle(bool playerForward, float offset, List<IPlayerZombie> into)
+    {
+        into.Clear();
+        var l = GetLiveZombieListPusle(playerForward, offset);
+        for (int i = 0; i < l.Count; i++) into.Add(l[i]);
+        l.Clear();
+    }
+
     public void Clear()
     {
         if (_listening && World.HasCurrent)
@@ -296,7 +316,7 @@ public sealed class ZombieManager : IZombieQueries
             m.RemoveListener(CharEvent.LightningBullet, _onLightning);
         }
         _listening = false;
-        var player = ShootManager.Instance.player as IFieldPlayer;
+        var player = PlayerCalls.Of(ShootManager.Instance.player);
         while (_zombies.Count > 0)
         {
             var z = _zombies[0];

@@ -25,14 +25,34 @@ public sealed class BattleField3D : ZirkaScript3D
     private readonly List<(string name, Action<Message> handler)> _listeners = new();
 
     /// <summary>Makes the player under the battlefield root; set by the player's code.</summary>
-    public static Func<GameObject, IBattlePlayer?> PlayerFactory { get; set; } = _ =>
+    public static Func<GameObject, IBattlePlayer?> PlayerFactory { get; set; } = MakePlayer;
+
+    /// <summary>The player with the kind of its current weapon, its gun and its values of the record.</summary>
+    public static IBattlePlayer? MakePlayer(GameObject root)
     {
-        Log.Warn("no player maker is set; the battle has no player");
-        return null;
-    };
+        var dm = DataManager.HasInstance ? DataManager.Instance : null;
+        int kind = (int)WeaponFormulas.getWeaponType(null, dm?.m_dataPlayer?.m_curWeapon);
+        var p = Kelvor.Game.Battle.Player.Player3D.Create(root, kind, true);
+        var gm = GameManager.Instance;
+        if (dm?.m_gameConfig != null) p.vo = PlayerFormulas.playerModel(dm.m_gameConfig, gm.mPlayerHpMax, gm.mPlayerHp);
+        return p;
+    }
 
     /// <summary>Throws the air strike's grenade from a point under the root; set by the player's code.</summary>
-    public static Action<GameObject, Vector3>? GrenadeThrower { get; set; }
+    public static Action<GameObject, Vector3>? GrenadeThrower { get; set; } = ThrowGrenade;
+
+    private static void ThrowGrenade(GameObject root, Vector3 from)
+    {
+        var go = Asset3DManager.Instance.Instantiate("Grenade1");
+        if (go == null)
+        {
+            Log.Warn("the grenade template \"Grenade1\" is missing; the air strike drops nothing");
+            return;
+        }
+        go.SetParent(root, true);
+        var g = go.GetComponent<Kelvor.Game.Battle.Player.Grenade3D>() ?? (Kelvor.Game.Battle.Player.Grenade3D)go.AddComponent(new Kelvor.Game.Battle.Player.Grenade3D());
+        g.ThrowMe(from);
+    }
 
     /// <summary>The mouse drives the drag (off where a battle screen feeds the touches itself).</summary>
     public bool DragByPointer { get; set; } = true;
@@ -48,6 +68,7 @@ public sealed class BattleField3D : ZirkaScript3D
         var world = World.Current;
         BattleSession.Begin(world, () => Dispose(true));
         ZBulletMove.Install();
+        EnemyTemplates.RegisterBehaviours();
         BossFactory.Install();
 
         var camGo = world.Scenes.ActiveScene.FindRoot("Camera");
@@ -61,19 +82,18 @@ public sealed class BattleField3D : ZirkaScript3D
 
         _player = PlayerFactory(GameObject);
         ShootManager.Instance.player = _player;
-        AddTouchSlab();
 
         Listen("ZombieBeginDie", m => { if (m.Data is Vector3 p) Blood(p.X, 100.05f, p.Z); });
         Listen("ZombieDead", m => { if (m.Data is object[] { Length: >= 1 } a && a[0] is Vector3 p) PayKill(p); });
         Listen("PlayerDead", m => PlayerDead(m.Data is Vector3 p ? p : Vector3.Zero));
         Listen("DoRelive", _ =>
         {
-            var fp = _player as IFieldPlayer;
+            var fp = PlayerCalls.Of(_player);
             fp?.OnRelive();
             fp?.ClearPulseMap();
             BulletManager.Instance.RemoveAllBullet();
         });
-        Listen("NoRelive", _ => (_player as IFieldPlayer)?.ToDie());
+        Listen("NoRelive", _ => PlayerCalls.Of(_player)?.ToDie());
         Listen("Win", _ => Stop());
         Listen("GrenadeExplode", m =>
         {
@@ -111,19 +131,11 @@ public sealed class BattleField3D : ZirkaScript3D
         _listeners.Add((name, handler));
     }
 
-    /// <summary>A flat touch surface over the drum top, for the drag's ray.</summary>
-    private void AddTouchSlab()
-    {
-        var slab = new GameObject("TouchSlab", GameObject) { Layer = BattleLayers.MapTouchMesh };
-        slab.Transform.LocalPosition = new Vector3(0f, 100f, 5f);
-        slab.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(40f, 0.02f, 60f), IsTrigger = true });
-    }
-
     public void Play()
     {
         BFManager.Instance.Start();
         if (ShootManager.Instance.Shooting) StartAutoShoot();
-        else (_player as IFieldPlayer)?.Walk();
+        else PlayerCalls.Of(_player)?.Walk();
         _isMovingForward = true;
     }
 
@@ -136,13 +148,13 @@ public sealed class BattleField3D : ZirkaScript3D
 
     public void StartAutoShoot()
     {
-        (_player as IFieldPlayer)?.RangeAtk();
+        PlayerCalls.Of(_player)?.RangeAtk();
         ShootManager.Instance.StartAutoShoot(_player);
     }
 
     public void StopAutoShoot()
     {
-        if (_player != null) (_player as IFieldPlayer)?.Walk();
+        if (_player != null) PlayerCalls.Of(_player)?.Walk();
         ShootManager.Instance.StopAutoShoot();
     }
 
@@ -206,7 +218,7 @@ public sealed class BattleField3D : ZirkaScript3D
         root.Position = new Vector3(x, 0f, 0f);
         root.Rotation = Euler.ToQuaternion(a, 0f, 0f);
         _player.Clone?.CloneFoucsPos(a, -x);
-        var fp = _player as IFieldPlayer;
+        var fp = PlayerCalls.Of(_player);
         fp?.SubWeapon1FoucsPos(a, x + 0.15f);
         fp?.SubWeapon2FoucsPos(a, x - 0.15f);
         _player.DynamicPlayerModScale();
@@ -335,7 +347,7 @@ public sealed class BattleField3D : ZirkaScript3D
         bullets.Init(GameObject, _camera?.GameObject, 9999f);
         bf.spawner = StageSpawner.Instance;
         bf.Init(GameManager.Instance.curStage ?? new StageVO(), GameObject, _camera, _player, true);
-        (_player as IFieldPlayer)?.RefreshToNext();
+        PlayerCalls.Of(_player)?.RefreshToNext();
         Play();
     }
 

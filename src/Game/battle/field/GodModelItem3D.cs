@@ -10,12 +10,12 @@ public sealed class GodModelItem3D : ToolItem3D
     public const string HolderName = "GodModel";
 
     public static GodModelItem3D Create(GameObject? item, GameObject? root, Vector3 pos) =>
-        Build<GodModelItem3D>(HolderName, item, root, OnRoad(pos.X), AngleOf(pos), false);
+        Armed(Build<GodModelItem3D>(HolderName, item, root, OnRoad(pos.X), AngleOf(pos), false));
 
     public override void Collect(IBattlePlayer? player)
     {
         Remove(this);
-        (player as IFieldPlayer)?.GetGodModelItem();
+        PlayerCalls.Of(player)?.GetGodModelItem();
         Buff(BuffType.GodModel);
         Tip("STR_daoju_3", "STR_daoju_7");
         Flash(player, BuffType.GodModel);

@@ -10,7 +10,7 @@ public sealed class GoldItem3D : ToolItem3D
     public const string HolderName = "Gold";
 
     public static GoldItem3D Create(GameObject? item, GameObject? root, Vector3 pos) =>
-        Build<GoldItem3D>(HolderName, item, root, pos.X, AngleOf(pos), true);
+        Armed(Build<GoldItem3D>(HolderName, item, root, pos.X, AngleOf(pos), true));
 
     public override void Collect(IBattlePlayer? player)
     {

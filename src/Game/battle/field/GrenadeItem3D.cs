@@ -10,7 +10,7 @@ public sealed class GrenadeItem3D : ToolItem3D
     public const string HolderName = "Grenade";
 
     public static GrenadeItem3D Create(GameObject? item, GameObject? root, Vector3 pos) =>
-        Build<GrenadeItem3D>(HolderName, item, root, pos.X, AngleOf(pos), false);
+        Armed(Build<GrenadeItem3D>(HolderName, item, root, pos.X, AngleOf(pos), false));
 
     public override void Collect(IBattlePlayer? player)
     {

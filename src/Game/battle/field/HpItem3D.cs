@@ -10,11 +10,11 @@ public sealed class HpItem3D : ToolItem3D
     public const string HolderName = "Hp";
 
     public static HpItem3D Create(GameObject? item, GameObject? root, Vector3 pos) =>
-        Build<HpItem3D>(HolderName, item, root, OnRoad(pos.X), AngleOf(pos), true);
+        Armed(Build<HpItem3D>(HolderName, item, root, OnRoad(pos.X), AngleOf(pos), true));
 
     public override void Collect(IBattlePlayer? player)
     {
         Remove(this);
-        (player as IFieldPlayer)?.ToolsRecoverHp();
+        PlayerCalls.Of(player)?.ToolsRecoverHp();
     }
 }

@@ -10,7 +10,7 @@ public sealed class HurtItem3D : ToolItem3D
     public const string HolderName = "Hurt";
 
     public static HurtItem3D Create(GameObject? item, GameObject? root, Vector3 pos) =>
-        Build<HurtItem3D>(HolderName, item, root, pos.X, AngleOf(pos), false);
+        Armed(Build<HurtItem3D>(HolderName, item, root, pos.X, AngleOf(pos), false));
 
     public override void Collect(IBattlePlayer? player)
     {

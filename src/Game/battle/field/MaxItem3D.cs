@@ -10,7 +10,7 @@ public sealed class MaxItem3D : ToolItem3D
     public const string HolderName = "Max";
 
     public static MaxItem3D Create(GameObject? item, GameObject? root, Vector3 pos) =>
-        Build<MaxItem3D>(HolderName, item, root, pos.X, AngleOf(pos), false);
+        Armed(Build<MaxItem3D>(HolderName, item, root, pos.X, AngleOf(pos), false));
 
     public override void Collect(IBattlePlayer? player)
     {

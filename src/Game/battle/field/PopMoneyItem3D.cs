@@ -15,7 +15,9 @@ public sealed class PopMoneyItem3D : FlyingItem3D
         var c = Build<PopMoneyItem3D>(HolderName, item, root, pos.X, ZirkaMath.GetAngleByLen(pos.Z), true);
         var trail = c.TrailObject;
         trail?.SetActive(true);
-        var contact = c.ContactObject?.GetComponent<Kelvor.Engine.Physics.Collider>();
+        var co = c.ContactObject;
+        if (co != null && co.GetComponent<PopMoneyHitTest>() == null) co.AddComponent(new PopMoneyHitTest());
+        var contact = co?.GetComponent<Kelvor.Engine.Physics.Collider>();
         if (contact != null) contact.Enabled = false;
         return c;
     }

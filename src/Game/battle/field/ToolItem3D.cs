@@ -25,10 +25,24 @@ public abstract class ToolItem3D : Item3D
         World.Current.Messages.Send("AddBuff", new object[] { type, duration }, null, 0.02f);
     }
 
-    protected static void Flash(IBattlePlayer? player, BuffType type) => (player as IFieldPlayer)?.ActiveEatTools(type);
+    protected static void Flash(IBattlePlayer? player, BuffType type) => PlayerCalls.Of(player)?.ActiveEatTools(type);
 
     private static string Text(string key) =>
         DataManager.HasInstance && DataManager.Instance.mStaticTxt.TryGetValue(key, out var t) ? t : key;
+
+    /// <summary>Gives the template's contact (item child 0) and bullet target (its child 0) their handlers.</summary>
+    protected static T Armed<T>(T item) where T : ToolItem3D
+    {
+        var go = item.GameObject;
+        if (go.ChildCount < 2) return item;
+        var model = go.GetChild(1);
+        if (model.ChildCount == 0) return item;
+        var contact = model.GetChild(0);
+        if (contact.GetComponent<ToolsHitTest>() == null) contact.AddComponent(new ToolsHitTest());
+        if (contact.ChildCount > 0 && contact.GetChild(0).GetComponent<ToolsTargetHitTest>() == null)
+            contact.GetChild(0).AddComponent(new ToolsTargetHitTest());
+        return item;
+    }
 
     /// <summary>The sideways place limited to the road.</summary>
     protected static float OnRoad(float x) => Math.Clamp(x, GameCfg.popMoneyMinX, GameCfg.popMoneyMaxX);

@@ -128,6 +128,12 @@ public class BattlefieldTests
     {
         using var b = new Battle();
         b.Field.DragByPointer = true;
+        // the drum's touch surface (the map sections carry it in the game)
+        var touch = new GameObject("touch") { Layer = BattleLayers.MapTouchMesh };
+        touch.Transform.Position = new Vector3(0f, 100f, 2f);
+        touch.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(10f, 0.04f, 20f) });
+        BattleCameraPose.Apply(b.Z.F.Camera.GameObject);
+        ZirkaMath.MainCamera = b.Z.F.Camera.MainCamera;
         var input = b.Z.World.Input;
         var screen = b.Z.World.Screen;
         var from = new Vector2(screen.Width * 0.5f, screen.Height * 0.85f);

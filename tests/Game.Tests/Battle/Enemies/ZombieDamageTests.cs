@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvor.Game.Battle.Enemies;
 using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Battle.Player;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
 

@@ -11,7 +11,7 @@ namespace Kelvor.Game.Tests.Battle.Enemies;
 
 /// <summary>
 /// The field fixture with the zombie registry, the spawner and in-code zombie templates of the scene layout:
-/// marker, body (upper, lower, hit effects), hit collider, buff effects, warning, drop effects.
+/// marker, body (upper, lower, hit effects, with the hit collider), a spare, buff effects, warning, drop effects.
 /// </summary>
 public sealed class ZombieFixture : IDisposable
 {
@@ -50,16 +50,16 @@ public sealed class ZombieFixture : IDisposable
     {
         var go = new GameObject(name);
         new GameObject("pos", go).Transform.LocalPosition = new Vector3(0, 100f, 0);
-        var body = new GameObject("body", go);
+        // the body carries the hit collider, so that it follows the moves; the zombie is two levels up
+        var body = new GameObject("body", go) { Layer = BattleLayers.Zombie };
         body.Transform.LocalPosition = new Vector3(0, 100f, 0);
+        body.AddComponent(new Collider { Radius = 0.2f, Center = new Vector3(0, 0.2f, 0) });
+        body.AddComponent(new ZombieHitTest());
         new GameObject("up", body);
         new GameObject("down", body);
         var hits = new GameObject("hits", body);
         for (int i = 0; i < 9; i++) new GameObject("h" + i, hits).SetActive(false);
-        var hit = new GameObject("hit", go) { Layer = BattleLayers.Zombie };
-        hit.Transform.LocalPosition = new Vector3(0, 100.2f, 0);
-        hit.AddComponent(new Collider { Radius = 0.2f });
-        hit.AddComponent(new ZombieHitTest());
+        new GameObject("fx", go);
         var buffs = new GameObject("buffs", go);
         for (int i = 0; i < 3; i++) new GameObject("b" + i, buffs);
         new GameObject("warn0", new GameObject("warn", go));

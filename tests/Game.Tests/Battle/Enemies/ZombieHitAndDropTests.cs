@@ -13,7 +13,7 @@ public class ZombieHitAndDropTests
 {
     private static (ZombieHitTest test, Collider self) HitTestOf(Zombie3D z)
     {
-        var hit = z.BodyHolder!.GameObject.GetChild(2);
+        var hit = z.Body!.GameObject;
         return (hit.GetComponent<ZombieHitTest>()!, hit.GetComponent<Collider>()!);
     }
 
