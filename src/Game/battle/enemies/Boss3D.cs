@@ -460,7 +460,7 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
         var at = position;
         // a boxed copy of the place, taken now: the boss may be gone when the message goes out
         World.Current.Timers.Once(d, () => World.Current.Messages.Send("RefreshDungeonProgress", at), BattleTimers.Stage);
-        messages.Send("BossDie", this);
+        messages.Send("BossDie", null);
         PayCoins(at);
         PayExp();
         DropFirstChapterEquip(at);

@@ -214,4 +214,38 @@ public class BossKindTests
         }
         finally { OctopusEGA_Laser.Cast = cast; }
     }
+
+    [Fact]
+    public void Steady_frames_of_a_robot_with_its_part_bars_and_of_an_octopus_beam_allocate_nothing()
+    {
+        using var b = new BossFixture();
+        var boss = b.Start(BossType.Robot, 100000);
+        // a robot that only stands: its bars, clip and listeners run, no action fires
+        boss.actionList.Clear();
+        b.Seconds(7f);
+        var beam = new GameObject("beam", b.F.Field);
+        beam.AddComponent(new Kelvor.Engine.Effects.LineRenderer());
+        var laser = (OctopusEGA_Laser)beam.AddComponent(new OctopusEGA_Laser());
+        long bytes = Kelvor.Tests.Support.SteadyAllocation.Least(4, 60, _ =>
+        {
+            laser.Step();
+            b.World.Step(1f / 60f);
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void Rockets_leave_from_the_missile_clip_and_not_from_a_dead_robot()
+    {
+        using var b = new BossFixture();
+        var boss = b.Start(BossType.Robot, 100000);
+        b.PastEntrance();
+        int bullets = b.F.Bullets.Count;
+        var ctrl = boss.GameObject.GetChild(1).GetComponent<RobotAniController>()!;
+        ctrl.SendEvent("ShootRocketLeft");
+        Assert.Equal(bullets + 2, b.F.Bullets.Count);
+        boss.BeHit(1000000, false, false, true, false, Vector3.Zero, "");
+        ctrl.SendEvent("ShootRocketRight");
+        Assert.Equal(bullets + 2, b.F.Bullets.Count);
+    }
 }
