@@ -157,15 +157,16 @@ public class BossKindTests
     }
 
     [Theory]
-    [InlineData(BossType.Scientist, new[] { 0.05f, 0.025f, 0.025f, 0.05f })]
-    [InlineData(BossType.LowScientist, new[] { 0.05f, 0.05f, 0.05f, 0.05f })]
-    public void The_ring_turns_dense_then_sparse_with_its_pauses_except_for_the_low_scientist(BossType kind, float[] steps)
+    [InlineData(BossType.Scientist, new[] { 0.05f, 0.025f, 0.025f, 0.05f }, new[] { 10, 10, 20, 20 })]
+    [InlineData(BossType.LowScientist, new[] { 0.05f, 0.05f, 0.05f, 0.05f }, new[] { 10, 10, 10, 10 })]
+    public void The_ring_turns_dense_then_sparse_with_its_pauses_except_for_the_low_scientist(BossType kind, float[] steps, int[] pairsPerRing)
     {
         using var b = new BossFixture();
         var boss = b.Start(kind, 100000, "[7]");
         b.PastEntrance();
         var seen = new List<float>();
-        int ring = boss.RoundNum;
+        var pairs = new List<int>();
+        int ring = boss.RoundNum, last = 0;
         for (int f = 0; f < 60 * 9 && seen.Count < 4; f++)
         {
             b.Step();
@@ -173,9 +174,13 @@ public class BossKindTests
             {
                 ring = boss.RoundNum;
                 seen.Add(boss.RoundStep);
+                pairs.Add(last);
             }
+            last = boss.RoundShots;
         }
         Assert.Equal(steps, seen.ToArray());
+        // one pair per update at 60 frames per second: a ring of step 0.05 is ten pairs, of 0.025 twenty
+        Assert.Equal(pairsPerRing, pairs.ToArray());
         Assert.Equal(BossActionType.RoundToShoot, boss.CurrentAction);
     }
 
