@@ -81,7 +81,12 @@ public class BattlefieldTests
         public BattleField3D Field { get; }
         public FieldPlayer Player { get; private set; } = null!;
 
-        public void Dispose() => Z.Dispose();
+        public void Dispose()
+        {
+            Z.Dispose();
+            BattleField3D.PlayerFactory = BattleField3D.MakePlayer;
+            Char3D.AddWeavingMover = null;
+        }
     }
 
     [Theory]
