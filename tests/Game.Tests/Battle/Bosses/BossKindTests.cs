@@ -231,12 +231,18 @@ public class BossKindTests
         var beam = new GameObject("beam", b.F.Field);
         beam.AddComponent(new Kelvor.Engine.Effects.LineRenderer());
         var laser = (OctopusEGA_Laser)beam.AddComponent(new OctopusEGA_Laser());
-        long bytes = Kelvor.Tests.Support.SteadyAllocation.Least(4, 60, _ =>
+        // with a camera the part bars follow their parts on screen every frame
+        ZirkaMath.MainCamera = b.F.Camera.MainCamera;
+        try
         {
-            laser.Step();
-            b.World.Step(1f / 60f);
-        });
-        Assert.Equal(0, bytes);
+            long bytes = Kelvor.Tests.Support.SteadyAllocation.Least(4, 60, _ =>
+            {
+                laser.Step();
+                b.World.Step(1f / 60f);
+            });
+            Assert.Equal(0, bytes);
+        }
+        finally { ZirkaMath.MainCamera = null; }
     }
 
     [Fact]
