@@ -108,6 +108,15 @@ public sealed class BattleScene
     public int EmitterCount { get; }
     public static int ContactEvents => Counter.Contacts;
 
+    /// <summary>Hides the UI elements and stops the particle emitters (the window benchmark's meshes-only run).</summary>
+    public void HideUiAndParticles()
+    {
+        foreach (var g in _ui) g.Visible = false;
+        var list = World.GetService<EffectsSystem>();
+        if (list == null) return;
+        foreach (var e in list.Emitters) e.Enabled = false;
+    }
+
     /// <summary>What the game would change before each frame: every UI element moves and fades.</summary>
     public void BeforeFrame()
     {

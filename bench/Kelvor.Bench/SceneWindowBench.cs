@@ -28,6 +28,11 @@ public static class SceneWindowBench
         var r = host.Renderer3D!;
         int drawn = r.Drawn, culled = r.Culled, calls = r.MeshDrawCalls;
 
+        // the same run with the UI and the particles hidden: what the meshes alone cost in the host
+        scene.HideUiAndParticles();
+        for (int i = 0; i < 10; i++) { scene.BeforeFrame(); host.Frame(); }
+        var (mFrames, mMean) = Measure(seconds / 2, () => { scene.BeforeFrame(); host.Frame(); });
+
         var bare = new BareLoop(world);
         for (int i = 0; i < 30; i++) bare.Frame();
         var (bFrames, bMean) = Measure(seconds, bare.Frame);
@@ -37,8 +42,9 @@ public static class SceneWindowBench
         Console.WriteLine($"scene-window: {BattleScene.Soldiers} soldiers ({scene.Primitives} primitives), {BattleScene.Colliders} triggers, " +
                           $"{scene.EmitterCount} emitters, {BattleScene.UiElements} UI elements, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, {seconds:0} s each");
         Console.WriteLine($"kelvor   frames {kFrames,6}  fps {F(kFrames / seconds),7}  mean ms/frame {F(kMean),7}  (meshes drawn {drawn}, culled {culled}, mesh draw calls {calls})");
+        Console.WriteLine($"kelvor, meshes only  fps {F(mFrames / (seconds / 2)),7}  mean ms/frame {F(mMean),7}");
         Console.WriteLine($"bare     frames {bFrames,6}  fps {F(bFrames / seconds),7}  mean ms/frame {F(bMean),7}  (draw calls {bare.Calls})");
-        Console.WriteLine($"kelvor / bare frame time  {F(kMean / bMean)}");
+        Console.WriteLine($"kelvor / bare frame time  {F(kMean / bMean)} (meshes only {F(mMean / bMean)})");
     }
 
     private static (int frames, double meanMs) Measure(double seconds, Action frame)

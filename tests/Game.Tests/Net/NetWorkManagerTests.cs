@@ -115,6 +115,7 @@ public sealed class NetWorkManagerTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("[net] refusing server address")]
     public void Credentials_in_the_address_never_reach_the_log()
     {
         int closedPort;

@@ -34,6 +34,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("over the limit")]
     public void A_settings_file_over_the_limit_is_refused_unread_and_the_defaults_used()
     {
         using (var f = File.Create(_dir.File(PlatformSettings.FileName)))

@@ -123,6 +123,7 @@ public sealed class SqliteStorageTests : IDisposable
     [InlineData("this is not a database at all, just text")]
     [InlineData("SQLite format 3\0 and then garbage that breaks every page header ....")]
     [ExpectErrors("cannot be opened", "the unreadable save was moved")]
+    [ExpectErrors("is damaged", "the damaged save was moved")]
     public void A_corrupt_save_is_moved_aside_and_the_game_starts_fresh(string garbage)
     {
         string file = _dir.File(SqliteKeyValueStore.FileName);
@@ -147,6 +148,7 @@ public sealed class SqliteStorageTests : IDisposable
 
     [Fact]
     [ExpectErrors("cannot be opened", "the unreadable save was moved")]
+    [ExpectErrors("is damaged", "the damaged save was moved")]
     public void The_facade_starts_on_a_corrupt_save_and_flushes_when_the_world_quits()
     {
         File.WriteAllText(_dir.File(SqliteKeyValueStore.FileName), new string('x', 4096));
@@ -170,6 +172,7 @@ public sealed class SqliteStorageTests : IDisposable
 
     [Fact]
     [ExpectErrors("cannot be opened", "the unreadable save was moved", "a fresh database cannot be created", "save: no database at")]
+    [ExpectErrors("cannot be used now")]
     public void An_unopenable_folder_leaves_the_game_running_on_memory()
     {
         // the database path is taken by a folder, so no file can ever be opened there
@@ -205,6 +208,7 @@ public sealed class SqliteStorageTests : IDisposable
 
     [Fact]
     [ExpectErrors("no such table: kv")]
+    [ExpectErrors("works again")]
     public void Failed_writes_while_the_log_fails_too_keep_the_writer_running_and_the_keys_for_later()
     {
         var store = new SqliteKeyValueStore(_dir.Path);

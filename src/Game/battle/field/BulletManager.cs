@@ -177,12 +177,10 @@ public sealed class BulletManager
             mt.LocalRotation = Quaternion.Identity;
             mt.LocalScale = new Vector3(scale);
         }
-        if (root != null && !root.IsDestroyed)
-        {
-            go.SetParent(root, false);
-            go.Transform.Position = new Vector3(pos.X, 0f, 0f);
-            go.Transform.Rotation = Euler.ToQuaternion(eulerX + 0.15f, 0f, 0f);
-        }
+        if (root != null && !root.IsDestroyed) go.SetParent(root, false);
+        // a reused root must not keep the pose of its last flight, so the pose is set with or without a parent
+        go.Transform.Position = new Vector3(pos.X, 0f, 0f);
+        go.Transform.Rotation = Euler.ToQuaternion(eulerX + 0.15f, 0f, 0f);
         if (!string.IsNullOrEmpty(bulletStyle)) PlaceStyle(tra, asset, bulletStyle, splitBulletStyle);
         long id = (long)(World.Current.Clock.Time * 1000.0 + World.Current.Random.Range(0, 100_000_000));
         b.ResetForFlight(id);

@@ -48,19 +48,38 @@ public sealed class DefaultBattleTexts : IBattleTexts
         });
     }
 
+    private int _shaking;
+    private Vector3 _rest;
+
     public void ToCameraShake(int shakeNum)
     {
         if (shakeNum <= 0) return;
         var cam = BFManager.Instance.Camera;
         if (cam == null || !BFObject3D.Exists(cam)) return;
+        // shakes that overlap would each start from a shaken place and walk the camera away: the place it
+        // stood before the first one is where it goes back to
+        if (_shaking++ == 0) _rest = cam.Transform.Position;
         int left = shakeNum;
         void One()
         {
-            if (!BFObject3D.Exists(cam)) return;
+            if (!BFObject3D.Exists(cam)) { _shaking = 0; return; }
             World.Current.Tweens.ShakePosition(cam.Transform, 0.05f, 0.01f, 5, 45f).SetEase(Ease.InSine);
             left--;
             if (left > 0) TimerUI.Register(0.05f, One, null, false, true, cam);
-            else TimerUI.Register(0.05f, BFManager.Instance.ResetCamreaPos, null, false, true, cam);
+            else TimerUI.Register(0.05f, Done, null, false, true, cam);
+        }
+        void Done()
+        {
+            if (--_shaking <= 0)
+            {
+                _shaking = 0;
+                if (BFObject3D.Exists(cam))
+                {
+                    World.Current.Tweens.Kill(cam.GameObject);
+                    cam.Transform.Position = new Vector3(cam.Transform.Position.X, _rest.Y, _rest.Z);
+                }
+            }
+            BFManager.Instance.ResetCamreaPos();
         }
         One();
     }

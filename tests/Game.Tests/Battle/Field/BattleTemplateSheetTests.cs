@@ -20,7 +20,7 @@ public sealed class BattleTemplateSheetTests
         ("#3b4a66", "#c99a6a", "#2a2420"), ("#3a7ad0", "#f2d49a", "#c9a46a"), ("#6a8ab0", "#e8f0f8", "#c8d4e0"), ("#0c1020", "#2a4a3a", "#101810"),
     };
 
-    [Fact]
+    [WindowFact]
     public void The_battle_templates_render_as_a_finished_game_and_the_sheet_is_saved()
     {
         VirtualDisplay.Ensure();
