@@ -28,23 +28,16 @@ internal static class PlayerBattle
 
     public static IEnumerable<(string, Node)> Bullets()
     {
+        // the field's bodies serve the knives, gears, wall and rockets; these three need the player's layout
         yield return ("PlayerBullet7", PulseBeam());
         yield return ("LightningBallBullet", LightningBall());
-        yield return ("RokectBullet", Rocket());
         yield return ("GrenadeBullet", Grenade());
-        yield return ("GearBullet", Gear());
-        yield return ("KnifeBullet", Knife());
-        yield return ("LightningWallBullet", LightningWall());
     }
 
     public static IEnumerable<(string, Node)> Effects()
     {
         yield return ("Shield", ShieldBubble());
         yield return ("ClonePlayerDis", CloneVanish());
-        yield return ("GearCollisionFX", GearSparks());
-        yield return ("BulletHitFx8", HitFlash());
-        yield return ("LineOfSight", LineOfSight());
-        yield return ("BulletShell", BulletShell());
         yield return ("Grenade1", AirGrenade());
     }
 
@@ -223,6 +216,7 @@ internal static class PlayerBattle
     {
         var model = new Node("model").Behaviour("LightningBallBulletHitTest");
         model.Data.Colliders = new() { Hitbox(0.09f) };
+        model.Data.Layer = "PlayerBullet";
         model.Add(
             new Node("arcs").Fx(new ParticleData
             {
@@ -235,32 +229,6 @@ internal static class PlayerBattle
         return BulletBody("LightningBallBullet", model);
     }
 
-    private static Node Rocket()
-    {
-        var model = new Node("model");
-        model.Data.Colliders = new() { Hitbox(0.05f) };
-        var fx = new Node("fx").Add(
-            new Node("body").Add(
-                new Node("tube").Rot(90, 0, 0).Scale(0.028f, 0.07f, 0.028f).Mesh("cylinder", "#d9dde3"),
-                new Node("nose").At(0, 0, 0.075f).Scale(0.028f, 0.028f, 0.04f).Mesh("sphere", "#c62828"),
-                new Node("fins").At(0, 0, -0.06f).Scale(0.07f, 0.005f, 0.03f).Mesh("box", "#30343a"),
-                new Node("fins2").At(0, 0, -0.06f).Scale(0.005f, 0.07f, 0.03f).Mesh("box", "#30343a")),
-            new Node("smoke").At(0, 0, -0.08f).Fx(new ParticleData
-            {
-                MaxParticles = 40, Rate = 0, Bursts = new() { new[] { 0f, 20f } }, Duration = 0.5f, Loop = false, PlayOnAwake = false, Shape = "sphere", Radius = 0.03f,
-                Speed = new[] { 0.05f, 0.2f }, Lifetime = new[] { 0.3f, 0.6f }, Size = new[] { 0.04f, 0.08f }, SizeEnd = new[] { 2f },
-                Colors = new() { "#ffffffaa", "#b0b0b060", "#80808000" }, Texture = Fx.Glow, Blend = "alpha", WorldSpace = true, Seed = 31,
-            }),
-            new Node("engine").At(0, 0, -0.08f).Add(Node.Sprite("flame", Fx.Glow, "#ff9a30", 0.08f, 0.08f, 1.6f)).Fx(new ParticleData
-            {
-                MaxParticles = 60, Rate = 60, Duration = 1f, Loop = true, PlayOnAwake = false, Shape = "cone", Angle = 10f, Direction = new[] { 0f, 0f, -1f },
-                Speed = new[] { 0.3f, 0.6f }, Lifetime = new[] { 0.1f, 0.25f }, Size = new[] { 0.03f, 0.05f }, SizeEnd = new[] { 0.2f },
-                Colors = new() { "#ffffff", "#ffb040", "#ff402000" }, Texture = Fx.Glow, WorldSpace = true, Seed = 32,
-            }));
-        model.Add(fx);
-        return BulletBody("RokectBullet", model);
-    }
-
     private static Node Grenade()
     {
         // the hit test sits one level below the model: the targets' own bullet tests never see it
@@ -271,63 +239,6 @@ internal static class PlayerBattle
             new Node("fuse").At(0, 0.055f, 0).Add(Node.Sprite("spark", Fx.Star, "#ffb040", 0.06f, 0.06f, 1.5f)));
         spin.Data.Colliders = new() { Hitbox(0.07f) };
         return BulletBody("GrenadeBullet", new Node("model").Add(spin));
-    }
-
-    private static Node Gear()
-    {
-        var wheel = new Node("wheel").Rot(0, 0, 90).Add(
-            new Node("disc").Scale(0.16f, 0.025f, 0.16f).Mesh("cylinder", "#b8bec6"),
-            new Node("hub").Scale(0.05f, 0.035f, 0.05f).Mesh("cylinder", "#ffb020", true));
-        for (int t = 0; t < 8; t++)
-        {
-            float a = t * 45f * MathF.PI / 180f;
-            wheel.Add(new Node("tooth").At(0.09f * MathF.Cos(a), 0, 0.09f * MathF.Sin(a)).Rot(0, -t * 45f, 0).Scale(0.035f, 0.024f, 0.03f).Mesh("box", "#8e969f"));
-        }
-        var model = new Node("model").Animator(new AnimatorData
-        {
-            DefaultState = "spin",
-            Clips = new() { Clip("spin", 0.3f, true, Track("wheel", rot: L(K(0, 0, 0, 90), K(0.15f, 0, 180, 90), K(0.3f, 0, 360, 90)))) },
-            States = new() { new StateData { Name = "spin" } },
-        }).Add(wheel, new Node("edgeL").At(-0.09f, 0, 0), new Node("edgeR").At(0.09f, 0, 0),
-            new Node("sparks").Fx(new ParticleData
-            {
-                MaxParticles = 30, Rate = 25, Duration = 1f, Loop = true, Shape = "ring", Radius = 0.09f, Speed = new[] { 0.2f, 0.5f },
-                Lifetime = new[] { 0.1f, 0.2f }, Size = new[] { 0.01f, 0.02f }, Colors = new() { "#ffffff", "#ffd070", "#ff802000" }, Texture = Fx.Spark, Stretch = 2f, Seed = 41,
-            }));
-        model.Data.Colliders = new() { Hitbox(0.1f) };
-        return BulletBody("GearBullet", model);
-    }
-
-    private static Node Knife()
-    {
-        var model = new Node("model").Add(
-            new Node("blade").At(0, 0, 0.03f).Scale(0.018f, 0.006f, 0.09f).Mesh("box", "#e6ecf2", true, multiplier: 1.2f),
-            new Node("edge").At(0, 0, 0.03f).Scale(0.004f, 0.007f, 0.09f).Mesh("box", "#8fe8ff", true, multiplier: 1.6f),
-            new Node("grip").At(0, 0, -0.035f).Scale(0.014f, 0.012f, 0.04f).Mesh("box", "#2b2b2b"),
-            new Node("guard").At(0, 0, -0.013f).Scale(0.04f, 0.01f, 0.008f).Mesh("box", "#c9b458"));
-        model.Data.Trail = new TrailData { Time = 0.12f, Width = 0.03f, WidthEnd = 0f, Color = "#b8f4ff", ColorEnd = "#4fc3ff00", Blend = "additive" };
-        model.Data.Colliders = new() { Hitbox(0.05f) };
-        return BulletBody("KnifeBullet", model);
-    }
-
-    private static Node LightningWall()
-    {
-        var wall = new Node("wall");
-        wall.Data.Line = new LineData
-        {
-            Points = new() { new[] { -0.7f, 0.02f, 0f }, new[] { -0.35f, 0.09f, 0f }, new[] { 0f, 0.03f, 0f }, new[] { 0.35f, 0.1f, 0f }, new[] { 0.7f, 0.02f, 0f } },
-            Width = 0.06f, Color = "#cfe6ff", ColorEnd = "#6a8bff", Texture = Fx.Stripe, Tiling = new[] { 4f, 1f }, Scroll = new[] { 6f, 0f }, Blend = "additive",
-        };
-        var model = new Node("model").Add(wall,
-            new Node("sheet").At(0, 0.08f, 0).Scale(1.4f, 0.16f, 0.004f).Mesh("box", "#6fa8ff55", true, "additive", Fx.Stripe),
-            new Node("posts").Fx(new ParticleData
-            {
-                MaxParticles = 80, Rate = 70, Duration = 1f, Loop = true, Shape = "edge", Radius = 0.7f, Speed = new[] { 0.1f, 0.4f },
-                Lifetime = new[] { 0.08f, 0.2f }, Size = new[] { 0.02f, 0.05f }, Colors = new() { "#ffffff", "#9fc8ff", "#4a6bff00" }, Texture = Fx.Spark, Stretch = 2f, Seed = 51,
-            }),
-            Node.Sprite("left", Fx.Glow, "#9fc8ff", 0.2f, 0.2f, 1.4f).At(-0.7f, 0.06f, 0), Node.Sprite("right", Fx.Glow, "#9fc8ff", 0.2f, 0.2f, 1.4f).At(0.7f, 0.06f, 0));
-        model.Data.Colliders = new() { new ColliderData { Type = "box", Size = new[] { 1.4f, 0.3f, 0.08f }, Layer = "PlayerBullet" } };
-        return BulletBody("LightningWallBullet", model);
     }
 
     private static Node ShieldBubble() =>
@@ -345,40 +256,6 @@ internal static class PlayerBattle
                 Speed = new[] { 0.2f, 0.8f }, Gravity = new[] { 0f, 0.6f, 0f }, Lifetime = new[] { 0.4f, 0.9f }, Size = new[] { 0.02f, 0.05f },
                 Colors = new() { "#ffffff", "#7ff0ff", "#2fa8ff00" }, Texture = Fx.Star, Seed = 71,
             }));
-
-    private static Node GearSparks() =>
-        new Node("GearCollisionFX").Add(Node.Sprite("flash", Fx.Star, "#ffd070", 0.2f, 0.2f, 1.6f)).Fx(new ParticleData
-        {
-            MaxParticles = 40, Rate = 0, Bursts = new() { new[] { 0f, 24f } }, Duration = 0.5f, Loop = false, Shape = "sphere", Radius = 0.03f,
-            Speed = new[] { 0.6f, 1.4f }, Gravity = new[] { 0f, -2f, 0f }, Lifetime = new[] { 0.15f, 0.35f }, Size = new[] { 0.01f, 0.025f },
-            Colors = new() { "#ffffff", "#ffd070", "#ff602000" }, Texture = Fx.Spark, Stretch = 3f, Seed = 81,
-        });
-
-    private static Node HitFlash() =>
-        new Node("BulletHitFx8").At(0, 0.3f, 0).Add(Node.Sprite("flash", Fx.Glow, "#ff4040aa", 0.4f, 0.4f)).Fx(new ParticleData
-        {
-            MaxParticles = 30, Rate = 0, Bursts = new() { new[] { 0f, 18f } }, Duration = 0.5f, Loop = false, Shape = "sphere", Radius = 0.1f,
-            Speed = new[] { 0.3f, 0.8f }, Lifetime = new[] { 0.2f, 0.4f }, Size = new[] { 0.02f, 0.04f }, Colors = new() { "#ffffff", "#ff5050", "#a0000000" }, Texture = Fx.Spark, Seed = 91,
-        });
-
-    private static Node LineOfSight()
-    {
-        var n = new Node("LineOfSight");
-        n.Data.Line = new LineData
-        {
-            Points = new() { new[] { 0f, 0f, 0f }, new[] { 0f, 0f, 2.5f } }, Width = 0.012f, WidthEnd = 0.004f,
-            Color = "#ff3333cc", ColorEnd = "#ff333300", Blend = "additive",
-        };
-        return n;
-    }
-
-    private static Node BulletShell() =>
-        new Node("BulletShell").Add(new Node("shells").Fx(new ParticleData
-        {
-            MaxParticles = 20, Rate = 0, Bursts = new() { new[] { 0f, 1f } }, Duration = 0.1f, Loop = false, PlayOnAwake = false, Shape = "cone", Angle = 15f,
-            Direction = new[] { 0f, 0.6f, 1f }, Speed = new[] { 0.6f, 0.9f }, Gravity = new[] { 0f, -4f, 0f }, Lifetime = new[] { 0.4f, 0.5f },
-            Size = new[] { 0.015f, 0.02f }, Spin = new[] { -720f, 720f }, Colors = new() { "#ffd070", "#c89030" }, Texture = Fx.Stripe, Blend = "alpha", WorldSpace = true, Seed = 95,
-        }));
 
     private static Node AirGrenade() =>
         new Node("Grenade1").Behaviour("Grenade3D").Add(

@@ -14,10 +14,9 @@ namespace Kelvor.Game.Tests.Battle.Player;
 /// <summary>Renders the player's battle templates in a real window and puts the shots on one sheet for a person to judge.</summary>
 public sealed class PlayerTemplateSheetTests
 {
-    private static readonly string[] Bullets =
-        { "PlayerBullet7", "LightningBallBullet", "RokectBullet", "GrenadeBullet", "GearBullet", "KnifeBullet", "LightningWallBullet" };
+    private static readonly string[] Bullets = { "PlayerBullet7", "LightningBallBullet", "GrenadeBullet" };
 
-    private static readonly string[] Effects = { "Shield", "ClonePlayerDis", "GearCollisionFX", "BulletHitFx8", "Grenade1" };
+    private static readonly string[] Effects = { "Shield", "ClonePlayerDis", "Grenade1" };
 
     [Fact]
     public void Every_player_battle_template_renders_and_the_sheet_is_saved()
@@ -109,7 +108,7 @@ public sealed class PlayerTemplateSheetTests
             Shoot(e, () => Load("3d/AllPlayerEffects/" + e).Transform.Position = new Vector3(0, 100.1f, 0), 0.15f);
 
         var sheet = Path.Combine(VirtualDisplay.ArtifactsDir, "battle-player-sheet.png");
-        Assert.True(ContactSheet.Compose(cells, 5, 320, sheet));
+        Assert.True(ContactSheet.Compose(cells, 4, 400, sheet));
     }
 
     // frames what is drawn, from the battle camera's side (behind and above) or from the front
