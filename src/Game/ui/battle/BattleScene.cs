@@ -11,7 +11,7 @@ namespace Kelvor.Game.UI.Battle;
 /// boss bar and fly relays their places on it; when the scene ends it takes them back. The battle's flow is
 /// driven from here as it is built.
 /// </summary>
-public class BattleScene : ZirkaScript
+public partial class BattleScene : ZirkaScript
 {
     private UI_NewBattleScene? _ui;
 
@@ -37,10 +37,12 @@ public class BattleScene : ZirkaScript
         BossBar = _ui.m_top.m_bossHpBar.GameObject.AddComponent<BossHpBar>();
         FlyCoinManager.Instance.Start(_ui);
         FlyBoxManager.Instance.Start(_ui);
+        StartFlow();
     }
 
     public override void FinishNow()
     {
+        FinishFlow();
         TextManager.Instance.Clear();
         HpBarManager.Instance.Clear();
         FlyCoinManager.Instance.Clear();
