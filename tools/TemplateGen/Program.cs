@@ -38,6 +38,7 @@ foreach (var (name, node) in BattleItems.All()) Save("AllItems/" + name, node);
 foreach (var (name, node) in PlayerBattle.All()) Save("AllPlayerBattle/" + name, node);
 foreach (var (name, node) in PlayerBattle.Bullets()) Save("AllPlayerBullets/" + name, node);
 foreach (var (name, node) in PlayerBattle.Effects()) Save("AllPlayerEffects/" + name, node);
+foreach (var (name, node) in Zombies.All()) Save("AllZombies/" + name, node);
 
 static string FindRepo()
 {
