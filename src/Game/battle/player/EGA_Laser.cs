@@ -88,6 +88,8 @@ public sealed class EGA_Laser : Behaviour, ITemplateArgs
         }
         var boss = PlayerData.Boss;
         float playerZ = bf.player != null && BFObject3D.Exists(bf.player.Char) ? bf.player.Char.position.Z : 0f;
+        // a target let go this frame also ends the loop when the ray then finds nothing
+        bool lost = false;
         if (IsPulse && hitOne != null)
         {
             if (boss == null)
@@ -97,6 +99,7 @@ public sealed class EGA_Laser : Behaviour, ITemplateArgs
                 {
                     Release();
                     MaxLength = 0.8f;
+                    lost = true;
                 }
             }
             else
@@ -106,6 +109,7 @@ public sealed class EGA_Laser : Behaviour, ITemplateArgs
                 {
                     Release();
                     MaxLength = 0.8f;
+                    lost = true;
                 }
             }
         }
@@ -118,6 +122,10 @@ public sealed class EGA_Laser : Behaviour, ITemplateArgs
             if (hitOne != null)
             {
                 Release();
+                lost = true;
+            }
+            if (lost)
+            {
                 if (IsPulse) BeamSounds.StopPulse();
                 else BeamSounds.StopLaser();
             }

@@ -23,6 +23,15 @@ public sealed partial class Player3D
     private readonly List<Transform> _bossEffectOffsetX = new();
     private readonly float countDistOffSetZ = 0.3f;
     private readonly List<TimerUI> _pulseRecycles = new();
+    // completion listeners of miss beams still showing; the finish routine removes them
+    private readonly List<Action<Message>> _missListeners = new();
+
+    private void RemoveMissListeners()
+    {
+        if (!World.HasCurrent) return;
+        for (int i = 0; i < _missListeners.Count; i++) World.Current.Messages.RemoveListener(EffectEvent.Complete, _missListeners[i]);
+        _missListeners.Clear();
+    }
 
     public IReadOnlyList<IPlayerZombie> PulseTargets => _pulseGunFightTarget;
     public int PulseRegistered => _pulseGunMap.Count;
@@ -247,6 +256,9 @@ public sealed partial class Player3D
 
     public void ClearPulseMap()
     {
+        // the beams go back hidden: left under the anchor they would stay frozen on screen
+        foreach (var kv in _pulseGunMap) GiveBeam(kv.Value);
+        foreach (var kv in _clonePulseGunMap) GiveBeam(kv.Value);
         _pulseGunMap.Clear();
         _clonePulseGunMap.Clear();
         _registered.Clear();
@@ -298,11 +310,13 @@ public sealed partial class Player3D
         done = m =>
         {
             messages.RemoveListener(EffectEvent.Complete, done!);
+            _missListeners.Remove(done!);
             if (m.Sender is not Effect3D f) return;
             PoolManager.Instance.RecycleBullet(key, f.GameObject);
             f.Dispose(false);
         };
         messages.AddListener(EffectEvent.Complete, done, fx.mID);
+        _missListeners.Add(done);
         asset.SetActive(true);
         asset.Transform.LocalScale = Vector3.One;
         var line = Child(asset, 0);

@@ -212,6 +212,7 @@ public sealed partial class Player3D : Char3D, IBattlePlayer, ICloneState
     public override void FinishNow()
     {
         CancelAllTimers();
+        RemoveMissListeners();
         BeamSounds.StopAll();
         _shieldObj = null;
         weapons = Array.Empty<WeaponVO>();

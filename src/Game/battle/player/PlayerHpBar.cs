@@ -31,7 +31,7 @@ public sealed class PlayerHpBar : ZirkaScript
 
     public static PlayerHpBar Create(UiComponent bar, UiComponent root)
     {
-        bar.SetScale(0.75f * 0.75f, 0.75f * 0.75f);
+        bar.SetScale(0.75f, 0.75f);
         var script = (PlayerHpBar)bar.GameObject.AddComponent(new PlayerHpBar());
         root.AddChild(bar);
         return script;
@@ -42,7 +42,7 @@ public sealed class PlayerHpBar : ZirkaScript
         base.Init();
         _bar = fui as UiComponent;
         if (_bar == null) return;
-        _bar.SetScale(1.5f * 1.5f, 1.5f * 1.5f);
+        _bar.SetScale(1.5f, 1.5f);
         _bar.Alpha = 1f;
         SetText();
     }

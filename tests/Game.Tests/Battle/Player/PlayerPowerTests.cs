@@ -44,6 +44,25 @@ public class PlayerPowerTests
         Assert.Equal(new[] { false, false, false, false }, Parts(p));
         p.BeHit(1);
         Assert.Equal(99, p.vo.hp);
+        // the refill counts real time: a paused game still gets its parts back
+        f.Run.mDungeonStat = DungeonStat.Normal;
+        f.World.Timers.PauseAll();
+        f.Seconds(5.05f);
+        f.World.Timers.ResumeAll();
+        Assert.Equal(2, p.ShieldNum);
+    }
+
+    [Fact]
+    public void A_player_made_without_weapon_has_no_gun_and_no_mounts()
+    {
+        using var f = new PlayerFixture();
+        var bare = Player3D.Create(f.Field, 1, false);
+        Assert.Empty(bare.weapons);
+        Assert.Null(bare.SubWeapon1);
+        Assert.Null(bare.SubWeapon2);
+        Assert.True(bare.isPlayer);
+        Assert.Equal("top", bare.GameObject.GetChild(0).Name);
+        Assert.Equal("model", bare.GameObject.GetChild(1).Name);
     }
 
     [Fact]
@@ -155,6 +174,8 @@ public class PlayerPowerTests
         GameManager.Instance.mPlayerHp = 60;
         var script = PlayerHpBar.Create(bar, root);
         f.Step(1);
+        Assert.Same(root, bar.Parent);
+        Assert.Equal(1.5f, bar.ScaleX); // made at 0.75, shown at 1.5 once it starts
         Assert.Equal("60", script.HpText);
         script.ReduceHp(0.6f);
         f.Seconds(0.1f);

@@ -18,7 +18,7 @@ public sealed class PlayerTemplateSheetTests
 
     private static readonly string[] Effects = { "Shield", "ClonePlayerDis", "Grenade1" };
 
-    [Fact]
+    [WindowFact]
     public void Every_player_battle_template_renders_and_the_sheet_is_saved()
     {
         VirtualDisplay.Ensure();
@@ -28,7 +28,6 @@ public sealed class PlayerTemplateSheetTests
         var camGo = new GameObject("cam");
         GameObject.DontDestroyOnLoad(camGo);
         var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 30f;
         Skybox.Of(w).Material = new SkyboxMaterial("sheet", ColorF.FromHex("#26324a"), ColorF.FromHex("#4a5a7b"), ColorF.FromHex("#1a1e2a"));
         var dir = Path.Combine(VirtualDisplay.ArtifactsDir, "player3d");
         Directory.CreateDirectory(dir);
@@ -36,20 +35,30 @@ public sealed class PlayerTemplateSheetTests
         using var host = new WindowHost(w, "Kelvor player templates", 960, 540);
         host.Open();
 
-        void Shoot(string label, Action build, float warm = 0.8f, bool behind = false)
+        void Shoot(string label, Action build, float warm = 0.8f, bool behind = false, bool battle = false)
         {
             w.Scenes.LoadSceneImmediate("sheet");
-            var ground = new GameObject("ground");
-            ground.Transform.Position = new Vector3(0, 99.999f, 0.5f);
-            ground.Transform.LocalScale = new Vector3(3f, 1f, 4f);
-            ground.AddComponent(new MeshRenderer { Mesh = PrimitiveKind.Plane, Color = ColorF.FromHex("#5a5346") });
+            if (!battle)
+            {
+                var ground = new GameObject("ground");
+                ground.Transform.Position = new Vector3(0, 99.999f, 0.5f);
+                ground.Transform.LocalScale = new Vector3(3f, 1f, 4f);
+                ground.AddComponent(new MeshRenderer { Mesh = PrimitiveKind.Plane, Color = ColorF.FromHex("#5a5346") });
+            }
             build();
             for (int i = 0; i < (int)(warm * 60); i++) w.Step(1f / 60f);
-            Frame(cam, w, behind);
+            if (battle) Kelvor.Game.Battle.Field.BattleCameraPose.Apply(camGo);
+            else
+            {
+                cam.FieldOfView = 30f;
+                Frame(cam, w, behind);
+            }
             var file = Path.Combine(dir, label.Replace(' ', '_') + ".png");
             host.Frame();
             host.RequestScreenshot(file);
             host.Frame();
+            var (width, height, rgba) = host.ReadView();
+            Assert.True(DistinctColours(rgba, width, height) > 30, $"{label} looks blank");
             cells.Add((label, file));
         }
 
@@ -74,6 +83,42 @@ public sealed class PlayerTemplateSheetTests
                 }
             }, 0.55f + 0.02f * n, behind: true);
         }
+        Shoot("In battle: drones, pulse beams, clone, shield", () =>
+        {
+            for (int m = -1; m <= 2; m++)
+                Load("3d/AllMaps/Map1").Transform.Rotation = Euler.ToQuaternion(m * Kelvor.Game.Data.GameCfg.mapRotation, 0, 0);
+            var root = new GameObject("Player");
+            root.Transform.Rotation = Euler.ToQuaternion(-2.2f, 0, 0);
+            var p = Load("3d/AllPlayerBattle/Player3");
+            p.SetParent(root, false);
+            p.GetChild(1).GetComponent<Animator>()!.Play("Gun1A");
+            p.GetChild(4).GetChild(1).SetActive(true);
+            var ring = p.GetChild(3).GetChild(5);
+            ring.SetActive(true);
+            for (int k = 0; k < 4; k++) ring.GetChild(k).SetActive(k != 3);
+            foreach (float x in new[] { 0.15f, -0.15f })
+            {
+                var m = Load("3d/AllPlayerBattle/SubWeapon");
+                m.Transform.Position = new Vector3(x, 0, 0);
+                m.Transform.Rotation = Euler.ToQuaternion(-2.2f, 0, 0);
+                var beam = m.GetChild(1).GetChild(3);
+                beam.SetActive(true);
+                var line = beam.GetComponent<Kelvor.Engine.Effects.LineRenderer>()!;
+                line.SetPosition(1, new Vector3(-x * 2f, -0.2f, 2.2f));
+            }
+            var c = Load("3d/AllPlayerBattle/PlayerClone3");
+            c.Transform.Position = new Vector3(0.35f, 0, 0);
+            c.Transform.Rotation = Euler.ToQuaternion(-2.2f, 0, 0);
+            foreach (var (key, x, a) in new[] { ("LightningBallBullet", -0.2f, -0.6f), ("GrenadeBullet", 0.25f, -0.9f) })
+            {
+                var holder = new GameObject("b");
+                holder.Transform.Position = new Vector3(x, 0, 0);
+                holder.Transform.Rotation = Euler.ToQuaternion(a, 0, 0);
+                var body = Load("3d/AllPlayerBullets/" + key);
+                body.SetParent(holder, false);
+                body.GetChild(1).Transform.LocalPosition = new Vector3(0, 100.2f, 0);
+            }
+        }, 0.5f, battle: true);
         Shoot("Player2 running with drones and clone", () =>
         {
             var p = Load("3d/AllPlayerBattle/Player2");
@@ -109,6 +154,18 @@ public sealed class PlayerTemplateSheetTests
 
         var sheet = Path.Combine(VirtualDisplay.ArtifactsDir, "battle-player-sheet.png");
         Assert.True(ContactSheet.Compose(cells, 4, 400, sheet));
+    }
+
+    private static int DistinctColours(byte[] rgba, int width, int height)
+    {
+        var set = new HashSet<int>();
+        for (int y = 0; y < height; y += 4)
+            for (int x = 0; x < width; x += 4)
+            {
+                int i = (y * width + x) * 4;
+                set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+            }
+        return set.Count;
     }
 
     // frames what is drawn, from the battle camera's side (behind and above) or from the front
