@@ -79,7 +79,8 @@ public partial class BattleScene
 
     private void StartFlow()
     {
-        if (_flowStarted || _ui == null) return;
+        // without a stage there is no battle to play: the display stands alone
+        if (_flowStarted || _ui == null || Gm.curStage == null) return;
         _flowStarted = true;
         var ui = _ui;
         // the whole display takes the touches that fall between its parts

@@ -93,7 +93,7 @@ public sealed class ChooseResultWin : BattleWinScript
 
     public override void FinishNow()
     {
-        GameManager.Instance.ToSaveDungeonInfo();
+        if (GameManager.Instance.curStage != null) GameManager.Instance.ToSaveDungeonInfo();
         _ui = null;
     }
 }

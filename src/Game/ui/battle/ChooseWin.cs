@@ -325,7 +325,7 @@ public sealed class ChooseWin : BattleWinScript
     public override void FinishNow()
     {
         PlatformHideBanner();
-        GameManager.Instance.ToSaveDungeonInfo();
+        if (GameManager.Instance.curStage != null) GameManager.Instance.ToSaveDungeonInfo();
         _ui = null;
     }
 
