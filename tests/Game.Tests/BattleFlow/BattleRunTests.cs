@@ -78,6 +78,7 @@ public sealed class BattleRunTests
         p.m_curBestProgress = 3;
         long money = p.m_money;
         int exp = p.m_playerExp, lvl = p.m_playerLvl, owned = p.m_ownEquip.Count, stones = p.m_equipStone;
+        var before = p.m_ownEquip.Keys.ToHashSet();
         var chapter = gm.mDungeonInfoMap[1];
         int boss = chapter.maxLvl;
         gm.mIsUseSaveDungeon = true;
@@ -94,11 +95,23 @@ public sealed class BattleRunTests
         Assert.True(coins >= 500);
         Assert.Equal(money + coins, p.m_money);
         Assert.True(p.m_playerLvl > lvl || p.m_playerExp > exp);
-        Assert.Equal(3, result.mEquipID.Count);
+        // the stored drops and any the boss left on the road
+        Assert.True(result.mEquipID.Count >= 3);
+        Assert.Equal(gm.mDropIdentify.Values.Sum(), result.mEquipID.Count);
         // each drop is an owned item now, or stones for one owned before
         Assert.All(result.mEquipID, id => Assert.True(p.m_ownEquip.ContainsKey(id)));
-        Assert.Equal(3, p.m_ownEquip.Count - owned + (p.m_equipStone > stones ? 1 : 0) + (result.mEquipID.Distinct().Count() < 3 ? 1 : 0));
-        Assert.Equal(new List<int> { 1, 1, 3 }, result.mEquipQuality.OrderBy(q => q).ToList());
+        var seen = new HashSet<int>(before);
+        int paid = 0, fresh = 0;
+        foreach (int id in result.mEquipID)
+        {
+            if (seen.Add(id)) fresh++;
+            else paid += DataManager.Instance.CountEquipSaleStone(id);
+        }
+        Assert.Equal(owned + fresh, p.m_ownEquip.Count);
+        Assert.Equal(stones + paid, p.m_equipStone);
+        Assert.Equal(paid, gm.mDungeonEquipStone);
+        foreach (var (q, n) in gm.mDropIdentify) Assert.Equal(n, result.mEquipQuality.Count(x => x == (int)q));
+        Assert.True(gm.mDropIdentify[QualityType.Green] >= 2 && gm.mDropIdentify[QualityType.Purple] >= 1);
         Assert.Equal("", r.Store.Get(SaveDungeonInfo.StorageKey, "x"));
         // the chapter is won: the next one opens and its progress starts again
         Assert.Equal(2, p.m_maxDungeon);
