@@ -11,7 +11,7 @@ namespace Kelvor.Game.Tests.BattleFlow;
 public sealed class BattleRunTests
 {
     /// <summary>Holds the finger down, takes card 1 of every choice, helps the gun; stops when <paramref name="done"/> holds.</summary>
-    private static (int choices, int stages) Play(FlowRun r, Func<bool> done, int frames)
+    internal static (int choices, int stages) Play(FlowRun r, Func<bool> done, int frames)
     {
         int choices = 0, stages = 0, last = GameManager.Instance.curStage!.dungeonInfo.basicDungeonIdx;
         bool held = false;
