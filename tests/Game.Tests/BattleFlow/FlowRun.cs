@@ -19,7 +19,7 @@ namespace Kelvor.Game.Tests.BattleFlow;
 /// </summary>
 public sealed class FlowRun : IDisposable
 {
-    public FlowRun(int seed = 11)
+    public FlowRun(int seed = 11, bool window = false)
     {
         World = World.Create(seed);
         GameScenes.ResetProcessForTests();
@@ -50,11 +50,22 @@ public sealed class FlowRun : IDisposable
         GameManager.Instance.mDungeonInfoMap = StartupRules.InitDungeonInfo(dm.m_gameData!, GameCfg.maxDungeonId);
         Asset3DManagerHook.CreateHost();
         GameScenes.Register(World);
-        Host = new HeadlessHost(World);
+        if (window)
+        {
+            WindowHost.OpensSoundDevice = false;
+            Window = new WindowHost(World, "Kelvor battle flow");
+            Window.Open();
+        }
+        else Host = new HeadlessHost(World);
     }
 
+    /// <summary>The real window, when the run draws; then frames go through it.</summary>
+    public WindowHost? Window { get; }
+
     public World World { get; }
-    public HeadlessHost Host { get; }
+    private HeadlessHost? Host { get; }
+
+    private int Run(int frames, Func<bool>? until = null) => Window != null ? Window.Run(frames, until) : Host!.Run(frames, until);
     public MemoryKeyValueStore Store { get; }
     public MemoryAnalytics Analytics { get; }
     public DataPlayer Player => DataManager.Instance.m_dataPlayer!;
@@ -68,12 +79,12 @@ public sealed class FlowRun : IDisposable
         return null;
     }
 
-    public void Step(int frames = 1) => Host.Run(frames);
+    public void Step(int frames = 1) => Run(frames);
 
     /// <summary>Runs until <paramref name="until"/> holds; fails after <paramref name="frames"/> frames.</summary>
     public void RunUntil(Func<bool> until, int frames, string what)
     {
-        Host.Run(frames, until);
+        Run(frames, until);
         Assert.True(until(), "timed out waiting for " + what + " in " + SceneName + " after " + World.Clock.FrameCount + " frames");
     }
 
@@ -85,14 +96,19 @@ public sealed class FlowRun : IDisposable
         var until = DateTime.UtcNow.AddSeconds(120);
         while (!ready() && DateTime.UtcNow < until)
         {
-            Host.Run(50, ready);
+            Run(50, ready);
             if (!ready()) Thread.Sleep(2);
         }
         Assert.True(ready(), "the battle scene did not open (" + SceneName + ")");
     }
 
     /// <summary>Puts a finger down in the middle of the road and keeps it there.</summary>
-    public void Hold(float x = 667f, float y = 560f) => World.Input.Script(true, ScreenPoint(x, y));
+    public void Hold(float x = 667f, float y = 560f)
+    {
+        // a window reads the real pointer, which stays up under a virtual display: the press goes to the display
+        if (Window != null) Battle?.Hud?.Bubble(UiEvents.TouchBegin, new Vector2(x, y));
+        else World.Input.Script(true, ScreenPoint(x, y));
+    }
 
     public void Lift(float x = 667f, float y = 560f) => World.Input.Script(false, ScreenPoint(x, y));
 
@@ -108,7 +124,7 @@ public sealed class FlowRun : IDisposable
     {
         var top = UiRoot.Of(World).TopWindow as ZirkaWin;
         var w = top?.GameObject.GetComponent<ChooseWin>();
-        return w?.View is { Touchable: true } ? w : null;
+        return w is { CardsReady: true } ? w : null;
     }
 
     public ChooseResultWin? OpenMoreLevel() =>
@@ -117,8 +133,19 @@ public sealed class FlowRun : IDisposable
     /// <summary>Helps the gun: every live zombie in reach takes a heavy hit now and then.</summary>
     public void Blast() => ZombieManager.Instance.AreaDamage(100000f, new Vector3(0f, 100f, 5f), 40f, false, false);
 
+    /// <summary>Saves the window's picture under artifacts/.</summary>
+    public string Shot(string name)
+    {
+        var path = Path.Combine(Kelvor.Tests.Support.VirtualDisplay.ArtifactsDir, name);
+        Window!.RequestScreenshot(path);
+        Window.Frame();
+        Assert.True(File.Exists(path));
+        return path;
+    }
+
     public void Dispose()
     {
+        Window?.Dispose();
         BattleServices.ResetForTests();
         BFManager.ResetForTests();
         ShootManager.ResetForTests();

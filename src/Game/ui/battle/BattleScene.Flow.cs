@@ -103,6 +103,7 @@ public partial class BattleScene
         ui.m_top.m_tips.Visible = false;
         if (DataManager.Instance.GetBarHigh() > 0) ui.m_top.Y = 77;
 
+        EnsureBattleCamera();
         _battleField = new GameObject("BattleField");
         _battleField3D = (BattleField3D)_battleField.AddComponent(new BattleField3D());
         // the screen feeds the drag itself, from the touches it holds
@@ -136,6 +137,21 @@ public partial class BattleScene
         InitLvlProgress();
         ui.m_grendaBtn.OnClick(_ => OnGrenadeClick());
         SetLastBattle();
+    }
+
+    /// <summary>The battle's own camera, "Camera", in its pose; the scene's plain camera steps aside.</summary>
+    private static void EnsureBattleCamera()
+    {
+        var scene = World.Current.Scenes.ActiveScene;
+        if (scene.FindRoot("Camera") != null) return;
+        var go = new GameObject("Camera");
+        var cam = go.AddComponent<Camera>();
+        if (scene.FindRoot("Main Camera") is { } plain)
+        {
+            if (plain.GetComponent<Camera>() is { } c) cam.Background = c.Background;
+            plain.SetActive(false);
+        }
+        BattleCameraPose.Apply(go);
     }
 
     private void SetLastBattle() =>

@@ -21,6 +21,10 @@ public sealed class ChooseWin : BattleWinScript
     public bool mChangeAdFree;
     public ShareOrAdConfig m_shareOrAdStat = ShareOrAdConfig.AD;
     private bool _taken;
+    private bool _ready;
+
+    /// <summary>Card 2 is filled: the cards take touches.</summary>
+    public bool CardsReady => _ready && !_taken;
 
     public ChooseWinItem? Card(int n) => n switch { 1 => Draw._choose1, 2 => Draw._choose2, 3 => Draw._choose3, _ => null };
 
@@ -133,9 +137,9 @@ public sealed class ChooseWin : BattleWinScript
         var view = View_(n);
         var card = Card(n);
         view.Alpha = 1f;
-        view.m_img.m_item1.Url = "rougelike/18";
-        view.m_img.m_item2.Url = "rougelike/19";
-        view.m_img.m_item3.Url = "rougelike/21";
+        view.m_img.m_item1.Url = RunPowerCard.DisplayUrl(18);
+        view.m_img.m_item2.Url = RunPowerCard.DisplayUrl(19);
+        view.m_img.m_item3.Url = RunPowerCard.DisplayUrl(21);
         view.m_txt.Text = "";
         view.m_lvl.Text = "";
         RunPowerCard.SetPage(view.m_quality, 0);
@@ -147,7 +151,7 @@ public sealed class ChooseWin : BattleWinScript
         view.m_img.m_choose.IgnoreEngineTimeScale = true;
         roll.SetHook("changeImg", () =>
         {
-            if (--counter == 0 && card != null) view.m_img.m_item2.Url = RunPowerCard.ImgUrl(card.mType);
+            if (--counter == 0 && card != null) view.m_img.m_item2.Url = RunPowerCard.DisplayUrl(card.mType);
         });
         roll.Play(4, 0f, () => view.m_img.m_choose.Play(() =>
         {
@@ -158,6 +162,7 @@ public sealed class ChooseWin : BattleWinScript
                 RunPowerCard.RefreshTips(view, card.mType);
             }
             if (n != 2) return;
+            _ready = true;
             _ui.Touchable = true;
             _ui.m_getAllBtn.Touchable = false;
             _ui.m_changeBtn.Touchable = false;
@@ -275,6 +280,7 @@ public sealed class ChooseWin : BattleWinScript
             Draw._choose2 = Draw.RandomItem(true, false);
             Draw._choose3 = Draw.RandomItem(true, true);
         }
+        _ready = false;
         _ui.m_choose1.Alpha = 0f;
         _ui.m_choose2.Alpha = 0f;
         _ui.m_choose3.Alpha = 0f;

@@ -228,18 +228,27 @@ public sealed class NewResultWin : ZirkaScript
             if (i < mEquipQuality.Count)
             {
                 RunPowerCard.SetPage(row.m_quality, mEquipQuality[i] - 1);
-                RunPowerCard.SetPage(row.m_icon, 5);
+                SetIcon(row, "equip", 5);
+                row.m_num.Text = "x1";
                 var rec = Dm.m_gameData?.getEquip(mEquipID[i]);
                 row.m_equipImg.Url = "equip/" + BattleTexts.Num(rec?.pic ?? 0);
                 row.m_txt.Text = "";
             }
             else
             {
-                RunPowerCard.SetPage(row.m_icon, 0);
+                SetIcon(row, "coin", 0);
+                row.m_num.Text = "";
                 row.m_txt.Text = "x" + BattleTexts.Num(Gm.mDungeonAddMoney);
                 _ui.m_getMoreMoney.m_num.Text = "+" + BattleTexts.Num(Gm.mDungeonAddMoney);
             }
         }
+    }
+
+    /// <summary>The row's kind by its page name in the package, else by its number.</summary>
+    private static void SetIcon(UI_PrizeItem row, string page, int fallback)
+    {
+        int i = row.m_icon.IndexOf(page);
+        RunPowerCard.SetPage(row.m_icon, i >= 0 ? i : fallback);
     }
 
     private void InitExpBar()

@@ -55,6 +55,36 @@ public static class RunPowerCard
         return "rougelike/" + n.ToString(CultureInfo.InvariantCulture);
     }
 
+    private static readonly Dictionary<string, bool> HasPicture = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// What a card's loader shows: the power's own picture when the game has one, else the battle package's
+    /// icon of its kind, so that no card is ever blank.
+    /// </summary>
+    public static string DisplayUrl(int type)
+    {
+        string url = ImgUrl(type);
+        if (!HasPicture.TryGetValue(url, out bool has))
+        {
+            has = Kelvor.Engine.UI.ImageSize.OfResource(url).Item1 > 0;
+            HasPicture[url] = has;
+        }
+        if (has) return url;
+        string icon = type switch
+        {
+            2 or 14 or 13 or 17 => "skull",
+            3 or 15 => "energy",
+            6 or 7 or 16 or 11 => "gem",
+            12 or 18 or 19 or 5 => "star",
+            20 => "shield",
+            21 or 22 or 23 => "trophy",
+            >= 24 and <= 30 => "grenade",
+            8 or 9 or 10 => "zombie",
+            _ => "chest",
+        };
+        return "ui://battle/icon_" + icon;
+    }
+
     public static int QualityPage(int type) =>
         Math.Max(0, (DataManager.Instance.m_gameData?.getRoguelike(type)?.quality ?? 1) - 1);
 
@@ -81,17 +111,22 @@ public static class RunPowerCard
         int lo, hi;
         if (type >= 21 && type <= 23) (lo, hi) = (21, 23);
         else if (type >= 24 && type <= 28) (lo, hi) = (24, 28);
-        else return;
+        else
+        {
+            // no power of its group to replace: the line tells what the card does
+            view.m_tips.Text = Desc(type);
+            return;
+        }
         string name = "";
         for (int t = lo; t <= hi; t++)
             if (Levels.ContainsKey((RogueLikeType)t)) { name = Name(t); break; }
-        view.m_tips.Text = name.Length > 0 ? Format(BattleTexts.Txt("STR_nengli_60"), name) : "";
+        view.m_tips.Text = name.Length > 0 ? Format(BattleTexts.Txt("STR_nengli_60"), name) : Desc(type);
     }
 
     /// <summary>Fills a card view with everything but the replacement line.</summary>
     public static void Fill(UI_ChooseItem view, ChooseWinItem card)
     {
-        view.m_img.m_item2.Url = ImgUrl(card.mType);
+        view.m_img.m_item2.Url = DisplayUrl(card.mType);
         view.m_txt.Text = Name(card.mType);
         SetPage(view.m_quality, QualityPage(card.mType));
         view.m_lvl.Text = LvlDesc(card.mType);
