@@ -113,15 +113,17 @@ public sealed class GameLoadingScene : ZirkaScript
 
     private void LoginServer()
     {
-        NetWorkManager.Instance.Login().Then(OnLogin);
+        // the reply is parsed on the network worker; this thread gets the outcome
+        NetWorkManager.Instance.Login(LoginOutcome.Read, NoReply).Then(OnLogin);
     }
 
-    private void OnLogin(string? reply)
+    private static readonly LoginOutcome NoReply = LoginOutcome.Read(null);
+
+    private void OnLogin(LoginOutcome outcome)
     {
         if (_disposed) return;
         try
         {
-            var outcome = LoginOutcome.Read(reply);
             switch (outcome.Result)
             {
                 case LoginResult.Accepted:

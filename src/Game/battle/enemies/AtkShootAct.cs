@@ -1,5 +1,4 @@
 using Kelvor.Engine.Core;
-using Kelvor.Engine.Time;
 
 namespace Kelvor.Game.Battle.Enemies;
 
@@ -9,14 +8,12 @@ public sealed class AtkShootAct : Behaviour
     private Zombie3D? _zombie3D;
     private Transform? _editTarget;
     public bool isInit;
-    private ScheduledTimer? _actTimer;
+    // the looping timer, kept as the game time of its next shot (0: stopped) so that a move allocates nothing
+    private double _actTimer;
     private float _atkInterval;
-    private readonly Action _doShoot;
-
-    public AtkShootAct() => _doShoot = DoShoot;
 
     public float AtkInterval => _atkInterval;
-    public bool Running => _actTimer is { IsDone: false };
+    public bool Running => _actTimer > 0;
 
     protected override void Start() => Bind();
 
@@ -34,15 +31,17 @@ public sealed class AtkShootAct : Behaviour
         var z = _zombie3D;
         if (z == null || !Field.BFObject3D.Exists(z) || z.mBeRemove || z.liveState == Field.CharState.OnDie) return;
         if (z.vo?.zombieInfo?.atkAct == null) return;
-        _actTimer?.Cancel();
         _atkInterval = atkInterval;
-        _actTimer = World.Current.Timers.Loop(atkInterval, _doShoot, -1, this);
+        _actTimer = World.Current.Clock.Time + atkInterval;
     }
 
-    public void StopAtk()
+    public void StopAtk() => _actTimer = 0;
+
+    protected override void Update()
     {
-        _actTimer?.Cancel();
-        _actTimer = null;
+        if (_actTimer <= 0 || World.Current.Clock.Time < _actTimer) return;
+        _actTimer += _atkInterval;
+        DoShoot();
     }
 
     protected override void OnDisable() => StopAtk();

@@ -22,6 +22,7 @@ public static class EnemyTemplates
     {
         Add<ZombieHitTest>();
         Add<ZombieFxFollow>();
+        Add<StoneHitTest>();
         Add<ToolsHitTest>();
         Add<ToolsTargetHitTest>();
         Add<PopMoneyHitTest>();

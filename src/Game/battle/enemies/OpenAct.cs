@@ -3,7 +3,6 @@ using System.Numerics;
 using Kelvor.Engine.Animation;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Messaging;
-using Kelvor.Engine.Time;
 using Kelvor.Game.Battle.Field;
 using Kelvor.Game.Shell;
 
@@ -18,7 +17,8 @@ public abstract class OpenAct : Behaviour
     protected Zombie3D? _zombie3D;
     protected int _zombieId;
     protected Transform? _editTarget;
-    protected ScheduledTimer? _actionTimer;
+    // the act's 1 s, kept as its start in game time (negative: not running) so that an entrance allocates nothing
+    protected double _actionTimer = -1;
     protected float _startX;
     protected float _startZ;
     protected Animator? _upAni;
@@ -28,15 +28,10 @@ public abstract class OpenAct : Behaviour
     protected Vector3 _p;
     private string? _filter;
     private readonly Action<Message> _onRestart;
-    private readonly Action<float> _step;
-    private readonly Action _done;
 
-    protected OpenAct()
-    {
-        _onRestart = _ => DoMove();
-        _step = Step;
-        _done = Done;
-    }
+    protected OpenAct() => _onRestart = _ => DoMove();
+
+    public bool Running => _actionTimer >= 0;
 
     public void InitParam(float startX, float startZ)
     {
@@ -96,8 +91,7 @@ public abstract class OpenAct : Behaviour
             _downAni.Play(CharAniName.Walk);
         }
         _editTarget.LookAt(_editTarget.Position + new Vector3(0f, 0f, -1f));
-        _actionTimer?.Cancel();
-        _actionTimer = World.Current.Timers.EveryFrame(1f, _step, _done, this);
+        _actionTimer = World.Current.Clock.Time;
         OnActStarted();
     }
 
@@ -109,6 +103,19 @@ public abstract class OpenAct : Behaviour
 
     protected virtual void OnActStarted() { }
     protected virtual void OnActDone() { }
+
+    protected override void Update()
+    {
+        if (_actionTimer < 0) return;
+        float t = (float)(World.Current.Clock.Time - _actionTimer);
+        if (t >= 1f)
+        {
+            _actionTimer = -1;
+            Done();
+            return;
+        }
+        Step(t);
+    }
 
     private void Step(float t)
     {
@@ -148,8 +155,7 @@ public abstract class OpenAct : Behaviour
 
     private void Stop()
     {
-        _actionTimer?.Cancel();
-        _actionTimer = null;
+        _actionTimer = -1;
         if (_filter != null && World.HasCurrent) World.Current.Messages.RemoveListener("ReStartOpen", _onRestart);
         _filter = null;
     }

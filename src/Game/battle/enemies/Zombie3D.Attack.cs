@@ -12,8 +12,9 @@ public sealed partial class Zombie3D
     private Kelvor.Engine.Time.ScheduledTimer? _snipe;
     private Action? _playAtk;
     private Action? _snipeAttack;
-    private Action? _fire;
-    private Action? _fireSnipe;
+    // the shot of a started attack, due at this game time (0: none)
+    private double _fireAt;
+    private bool _fireIsSnipe;
 
     /// <summary>One attack tick of the attack timer: a burst of five for continuous fire, else one attack.</summary>
     public void ToDoShoot()
@@ -45,7 +46,8 @@ public sealed partial class Zombie3D
             return true;
         }
         AttackPose();
-        World.Current.Timers.Once(0.2f, _fire ??= () => Fire(false), this);
+        _fireAt = World.Current.Clock.Time + 0.2;
+        _fireIsSnipe = false;
         return true;
     }
 
@@ -54,7 +56,8 @@ public sealed partial class Zombie3D
         if (_liveState == CharState.OnDie || mBeRemove) return;
         HideWarning();
         AttackPose();
-        World.Current.Timers.Once(0.05f, _fireSnipe ??= () => Fire(true), this);
+        _fireAt = World.Current.Clock.Time + 0.05;
+        _fireIsSnipe = true;
     }
 
     private void AttackPose()

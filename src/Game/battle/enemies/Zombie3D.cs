@@ -25,8 +25,11 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
     public int damageDisplayedNum;
     private IZombieHpBar? _hpBar;
     private bool _enableUpdateHpBar;
-    private TimerUI? _t1;
-    private ScheduledTimer? _t2;
+    // the colour reset after a flash or burn tint (real time), and the damage-number and slow-down countdowns
+    // (game time): kept as due times read each frame rather than as timers, so that a hit allocates nothing
+    private double _t1;
+    private readonly DueTimes _t2 = new();
+    private readonly DueTimes _recover = new();
     private ScheduledTimer? _tFireBuff;
     private int _fireBuffNum;
     private ScheduledTimer? _tDuBuff;
@@ -36,20 +39,15 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
     public bool isDoOpen;
     private readonly Dictionary<string, ScheduledTimer> _hitTimerMapper = new(StringComparer.Ordinal);
     private string _filter = "";
+    private string _idText = "";
 
     // made once per zombie so that the timers and listeners it registers allocate no delegates
-    private readonly Action _toNotBeHitView;
-    private readonly Action _recoverSpeed;
-    private readonly Action _lowerDamageCount;
     private readonly Action _duBuffFinish;
     private readonly Action _fireBuffFinish;
     private readonly Action<Message> _onUnSubWeapon;
 
     public Zombie3D()
     {
-        _toNotBeHitView = ToNotBeHitView;
-        _recoverSpeed = BeHitRecoverSpeed;
-        _lowerDamageCount = () => damageDisplayedNum--;
         _duBuffFinish = DuBuffFinish;
         _fireBuffFinish = FireBuffFinish;
         _onUnSubWeapon = m => { if (m.Data is string key) StopHitTimer(key); };
@@ -95,7 +93,8 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
         {
             _vo = value;
             if (value == null) return;
-            _filter = "zombie_" + value.id.ToString(CultureInfo.InvariantCulture);
+            _idText = value.id.ToString(CultureInfo.InvariantCulture);
+            _filter = "zombie_" + _idText;
             InitHpBar();
             if (value.zombieInfo?.atkAct != null) weapons = new[] { ZombieWeapon.Build(value) };
             AddListener("UnSubWeaponLaser", _onUnSubWeapon);
@@ -204,9 +203,8 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
         if (tag == "PlayerBullet2") SoundManager.Instance.PlaySound(SoundName.SoundBeHit);
         if (useWeapon)
         {
-            TimerUI.Cancel(_t1);
             SetColor(ZombieColors.Flash);
-            _t1 = TimerUI.Register(0.05f, _toNotBeHitView, null, false, true);
+            _t1 = World.Current.Clock.RealTime + 0.05;
         }
         int hp = _vo.hp - damage;
         _vo.hp = Math.Max(hp, 0);
@@ -223,24 +221,24 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
         if (isSubWeapon)
         {
             _view?.SlowDown();
-            World.Current.Timers.Once(0.5f, _recoverSpeed, this);
+            _recover.Add(World.Current.Clock.Time + 0.5);
             Burn();
             if (useWeapon) SendBeHit();
             return;
         }
         if (useWeapon)
         {
-            World.Current.Timers.Once(HitCutSpeedTime(), _recoverSpeed, this);
+            _recover.Add(World.Current.Clock.Time + HitCutSpeedTime());
             SendBeHit();
         }
         else if (cutSpeed)
         {
-            World.Current.Timers.Once(HitCutSpeedTime(), _recoverSpeed, this);
+            _recover.Add(World.Current.Clock.Time + HitCutSpeedTime());
         }
     }
 
     private void SendBeHit() =>
-        World.Current.Messages.Send("ZombieBeHit", null, _vo!.id.ToString(CultureInfo.InvariantCulture), 0.02f);
+        World.Current.Messages.Send("ZombieBeHit", null, _idText, 0.02f);
 
     private static float HitCutSpeedTime() => PlayerWeapon?.armData?.hitCutSpeedTime ?? 0f;
 
@@ -250,7 +248,7 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
     {
         BattleServices.Texts.ShowBattleFont(damage, position, isCritical, damageDisplayedNum, isTextField3);
         damageDisplayedNum++;
-        _t2 = World.Current.Timers.Once(0.3f, _lowerDamageCount, this);
+        _t2.Add(World.Current.Clock.Time + 0.3);
     }
 
     private void SetColor(ColorF c)
@@ -269,9 +267,8 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
 
     private void Burn()
     {
-        TimerUI.Cancel(_t1);
         SetColor(ZombieColors.Burn);
-        _t1 = TimerUI.Register(0.3f, _toNotBeHitView, null, false, true);
+        _t1 = World.Current.Clock.RealTime + 0.3;
     }
 
     public void PlayHitAni(bool isUseWeapon, int idx)
@@ -440,6 +437,19 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
 
     protected override void Update()
     {
+        var clock = World.Current.Clock;
+        if (_t1 > 0 && clock.RealTime >= _t1)
+        {
+            _t1 = 0;
+            ToNotBeHitView();
+        }
+        damageDisplayedNum -= _t2.TakeDue(clock.Time);
+        if (_recover.TakeDue(clock.Time) > 0) BeHitRecoverSpeed();
+        if (_fireAt > 0 && clock.Time >= _fireAt)
+        {
+            _fireAt = 0;
+            Fire(_fireIsSnipe);
+        }
         if (BFManager.Instance.mDungeonStat != DungeonStat.Normal) return;
         if (_enableUpdateHpBar && _hpBar != null) PlaceHpBar();
         if (!isComingIn)
@@ -449,12 +459,22 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
         }
     }
 
+    private static UiRoot? _uiRoot;
+    private static World? _uiRootWorld;
+
     private void PlaceHpBar()
     {
         if (ZirkaMath.MainCamera == null) return;
         var s = ZirkaMath.WorldToScreen(position + new Vector3(0f, 0.65f, 0f));
-        var screen = World.Current.Screen;
-        var root = UiRoot.Of(World.Current);
+        var w = World.Current;
+        var screen = w.Screen;
+        // looked up once per world: the service lookup makes a closure each call
+        if (!ReferenceEquals(_uiRootWorld, w) || _uiRoot == null)
+        {
+            _uiRoot = UiRoot.Of(w);
+            _uiRootWorld = w;
+        }
+        var root = _uiRoot;
         float k = root.ContentScale <= 0f ? 1f : root.ContentScale;
         _hpBar!.SetPosition(s.X / k, (screen.Height - s.Y) / k);
     }
@@ -465,9 +485,10 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
         _enableUpdateHpBar = false;
         _hpBar?.Close();
         _hpBar = null;
-        TimerUI.Cancel(_t1);
-        _t1 = null;
-        _t2?.Cancel();
+        _t1 = 0;
+        _t2.Clear();
+        _recover.Clear();
+        _fireAt = 0;
         _tFireBuff?.Cancel();
         _tDuBuff?.Cancel();
         foreach (var t in _hitTimerMapper.Values) t.Cancel();
@@ -479,7 +500,9 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
     public override void Dispose(bool kill)
     {
         if (_disposed) return;
-        _view?.RemoveModel();
+        // the registry has parked the holder in its pool already; one still under the root is detached so it survives
+        var h = _view?.model;
+        if (h != null && !h.GameObject.IsDestroyed && ReferenceEquals(h.GameObject.Parent, GameObject)) _view!.RemoveModel();
         base.Dispose(kill);
     }
 

@@ -82,7 +82,6 @@ public sealed class BattleField3D : ZirkaScript3D
 
         _player = PlayerFactory(GameObject);
         ShootManager.Instance.player = _player;
-        AddTouchSlab();
 
         Listen("ZombieBeginDie", m => { if (m.Data is Vector3 p) Blood(p.X, 100.05f, p.Z); });
         Listen("ZombieDead", m => { if (m.Data is object[] { Length: >= 1 } a && a[0] is Vector3 p) PayKill(p); });
@@ -130,14 +129,6 @@ public sealed class BattleField3D : ZirkaScript3D
     {
         World.Current.Messages.AddListener(name, handler);
         _listeners.Add((name, handler));
-    }
-
-    /// <summary>A flat touch surface over the drum top, for the drag's ray.</summary>
-    private void AddTouchSlab()
-    {
-        var slab = new GameObject("TouchSlab", GameObject) { Layer = BattleLayers.MapTouchMesh };
-        slab.Transform.LocalPosition = new Vector3(0f, 100f, 5f);
-        slab.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(40f, 0.02f, 60f), IsTrigger = true });
     }
 
     public void Play()

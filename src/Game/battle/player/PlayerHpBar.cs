@@ -3,20 +3,20 @@ using Kelvor.Engine.Core;
 using Kelvor.Engine.Time;
 using Kelvor.Engine.UI;
 using Kelvor.Game.Shell;
+using battle;
 
 namespace Kelvor.Game.Battle.Player;
 
 /// <summary>
 /// The player's HP bar on the battle screen: a red bar that runs to the new share at 200 units a second, a
 /// white one that follows 0.1 s later at half that speed, the number, and a level-up flourish. It draws only.
-/// The component's parts are found by name: "m_hp" (text), "m_fr" and "m_fw" (bars 100 wide when full), and
-/// the transition "m_lvlUpAni".
+/// Both bars are 100 wide when full.
 /// </summary>
 public sealed class PlayerHpBar : ZirkaScript
 {
     public const float FullWidth = 100f;
 
-    private UiComponent? _bar;
+    private UI_PlayerHpBar? _bar;
     private float _toBarWidth;
     private ScheduledTimer? _t0, _t1, _t2;
     private TimerUI? _sound;
@@ -29,7 +29,7 @@ public sealed class PlayerHpBar : ZirkaScript
         _whiteStep = WhiteStep;
     }
 
-    public static PlayerHpBar Create(UiComponent bar, UiComponent root)
+    public static PlayerHpBar Create(UI_PlayerHpBar bar, UiComponent root)
     {
         bar.SetScale(0.75f, 0.75f);
         var script = (PlayerHpBar)bar.GameObject.AddComponent(new PlayerHpBar());
@@ -40,22 +40,20 @@ public sealed class PlayerHpBar : ZirkaScript
     public override void Init()
     {
         base.Init();
-        _bar = fui as UiComponent;
+        _bar = fui as UI_PlayerHpBar;
         if (_bar == null) return;
         _bar.SetScale(1.5f, 1.5f);
         _bar.Alpha = 1f;
         SetText();
     }
 
-    public float RedWidth => Part("m_fr")?.Width ?? 0f;
-    public float WhiteWidth => Part("m_fw")?.Width ?? 0f;
-    public string? HpText => Part("m_hp")?.Text;
-
-    private UiObject? Part(string name) => _bar?.GetChild(name);
+    public float RedWidth => _bar?.m_fr?.Width ?? 0f;
+    public float WhiteWidth => _bar?.m_fw?.Width ?? 0f;
+    public string? HpText => _bar?.m_hp?.Text;
 
     private void SetText()
     {
-        var t = Part("m_hp");
+        var t = _bar?.m_hp;
         if (t != null) t.Text = GameManager.Instance.mPlayerHp.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -74,7 +72,7 @@ public sealed class PlayerHpBar : ZirkaScript
 
     private void RedStep()
     {
-        var red = Part("m_fr");
+        var red = _bar?.m_fr;
         if (red == null || _t0 == null)
         {
             Cancel(ref _t0);
@@ -98,7 +96,7 @@ public sealed class PlayerHpBar : ZirkaScript
 
     private void WhiteStep()
     {
-        var white = Part("m_fw");
+        var white = _bar?.m_fw;
         if (_bar == null || white == null || _t2 == null)
         {
             Cancel(ref _t2);
@@ -115,7 +113,7 @@ public sealed class PlayerHpBar : ZirkaScript
 
     public void PlayLvlUpAni(Action? done)
     {
-        var t = _bar?.GetTransition("m_lvlUpAni");
+        var t = _bar?.m_lvlUpAni;
         if (t != null)
         {
             t.IgnoreEngineTimeScale = true;

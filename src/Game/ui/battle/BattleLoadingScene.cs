@@ -16,6 +16,7 @@ namespace Kelvor.Game.UI.Battle;
 /// chapter afresh, preloads every battle template, fills the pools in four steps, stores the run and opens the
 /// battle scene, with a bar from 0 to 100.
 /// </summary>
+[SceneScript(SceneName.BattleLoadingScene, "BattleLoadingScene")]
 public sealed class BattleLoadingScene : ZirkaScript
 {
     public const float StepDelay = 0.2f;

@@ -11,6 +11,7 @@ namespace Kelvor.Game.UI.Battle;
 /// boss bar and fly relays their places on it; when the scene ends it takes them back. The battle's flow is
 /// driven from here as it is built.
 /// </summary>
+[SceneScript(SceneName.BattleScene, "BattleScene")]
 public partial class BattleScene : ZirkaScript
 {
     private UI_NewBattleScene? _ui;

@@ -20,6 +20,7 @@ public static class BattleUiServices
     }
 
     /// <summary>Forgets every battle screen service (tests).</summary>
+    [ProcessReset]
     public static void ResetForTests()
     {
         TextManager.ResetForTests();

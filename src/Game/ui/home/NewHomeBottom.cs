@@ -8,5 +8,10 @@ namespace Kelvor.Game.UI.Home;
 /// </summary>
 public partial class NewHomeBottom : ZirkaScript
 {
-    public static bool mCanTouch = true;
+    /// <summary>The page bases below own the flag (<see cref="HomeTouch"/>); the bar reads it.</summary>
+    public static bool mCanTouch
+    {
+        get => HomeTouch.BottomCanTouch;
+        set => HomeTouch.BottomCanTouch = value;
+    }
 }

@@ -11,6 +11,7 @@ namespace Kelvor.Game.UI.Home;
 /// the level tab chosen and the guided tabs locked, and the level page whose setting button opens the
 /// settings window. The tab pages and their switching come later.
 /// </summary>
+[SceneScript(SceneName.HomeScene, "NewHomeScene")]
 public sealed class NewHomeScene : ZirkaScript
 {
     private UI_NewHomeScene? _ui;

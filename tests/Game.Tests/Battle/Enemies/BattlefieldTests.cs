@@ -81,7 +81,12 @@ public class BattlefieldTests
         public BattleField3D Field { get; }
         public FieldPlayer Player { get; private set; } = null!;
 
-        public void Dispose() => Z.Dispose();
+        public void Dispose()
+        {
+            Z.Dispose();
+            BattleField3D.PlayerFactory = BattleField3D.MakePlayer;
+            Char3D.AddWeavingMover = null;
+        }
     }
 
     [Theory]
@@ -128,6 +133,12 @@ public class BattlefieldTests
     {
         using var b = new Battle();
         b.Field.DragByPointer = true;
+        // the drum's touch surface (the map sections carry it in the game)
+        var touch = new GameObject("touch") { Layer = BattleLayers.MapTouchMesh };
+        touch.Transform.Position = new Vector3(0f, 100f, 2f);
+        touch.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(10f, 0.04f, 20f) });
+        BattleCameraPose.Apply(b.Z.F.Camera.GameObject);
+        ZirkaMath.MainCamera = b.Z.F.Camera.MainCamera;
         var input = b.Z.World.Input;
         var screen = b.Z.World.Screen;
         var from = new Vector2(screen.Width * 0.5f, screen.Height * 0.85f);

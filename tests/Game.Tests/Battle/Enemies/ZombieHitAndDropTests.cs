@@ -3,6 +3,7 @@ using Kelvor.Engine.Core;
 using Kelvor.Engine.Physics;
 using Kelvor.Game.Battle.Enemies;
 using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Battle.Player;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
 
@@ -185,5 +186,50 @@ public class ZombieHitAndDropTests
         z.Step(20);
         Assert.InRange(item.position.X, -0.65f, 0.65f);
         Assert.Equal(10 - 1, GameManager.Instance.mDropCD);
+    }
+}
+
+/// <summary>The truck boss's falling stones.</summary>
+public class StoneHitTests
+{
+    private sealed class Boss : Char3D, IPlayerBoss
+    {
+        public bool Alive = true;
+        public bool IsAlive => Alive;
+        public Char3D Char => this;
+        public int BossId => 2;
+        public float harmPercent => 1.5f;
+        public int AimPointCount => 0;
+        public Transform? AimPoint(int index) => null;
+        public void BeHit(int damage, bool critical, bool isSubWeapon, bool isWeapon, bool isTextField3, Vector3 pos, string bulletKey) { }
+        public void BeHit(int damage, bool critical, Vector3? pos, string name) { }
+        public void HideHitAni() { }
+        public void AddDuBuff() { }
+        public void AddFireBuff(float duration) { }
+        public void AddVenom3D() { }
+        public void AddHitTimer(string key, Kelvor.Game.Battle.Player.BeHitType type, float period) { }
+        public void RemoveUnSubWeaponLightningBall(string key) { }
+    }
+
+    // the player is drawn empty here: its templates are not loaded
+    [Theory]
+    [Kelvor.Tests.Support.ExpectErrors("player template")]
+    [InlineData(true, 100 - 15)]
+    [InlineData(false, 100)]
+    public void A_stone_hurts_the_player_it_touches_only_while_the_boss_lives(bool bossAlive, int hpAfter)
+    {
+        using var z = new ZombieFixture();
+        z.Start();
+        var player = Player3D.Create(z.F.Field, 2, false);
+        player.vo = new PlayerVO { maxHp = 100, hp = 100 };
+        z.Step(1);
+        var boss = (Boss)new GameObject("boss").AddComponent(new Boss());
+        boss.Alive = bossAlive;
+        BFManager.Instance._boss3D = boss;
+        var stone = new GameObject("stone");
+        var test = (StoneHitTest)stone.AddComponent(new StoneHitTest());
+        var bodyCollider = player.GameObject.GetChild(1).GetChild(1).GetComponent<Collider>() ?? (Collider)player.GameObject.GetChild(1).GetChild(1).AddComponent(new Collider());
+        test.OnTriggerEnter((Collider)stone.AddComponent(new Collider()), bodyCollider);
+        Assert.Equal(hpAfter, player.vo!.hp); // 1.5 × the level's damage 10
     }
 }

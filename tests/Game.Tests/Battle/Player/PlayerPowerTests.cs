@@ -166,11 +166,12 @@ public class PlayerPowerTests
     public void The_hp_bar_runs_red_then_white_to_a_lower_share_and_jumps_up_on_a_heal()
     {
         using var f = new PlayerFixture();
+        Assert.NotNull(UiPackage.AddPackage("gui/battle"));
+        battle.battleBinder.BindAll();
         var root = new UiComponent();
-        var bar = new UiComponent();
-        bar.AddChild(new UiTextField { Name = "m_hp" });
-        bar.AddChild(new UiImage { Name = "m_fr", Width = 100f });
-        bar.AddChild(new UiImage { Name = "m_fw", Width = 100f });
+        var bar = battle.UI_PlayerHpBar.CreateInstance()!;
+        bar.m_fr.Width = 100f;
+        bar.m_fw.Width = 100f;
         GameManager.Instance.mPlayerHp = 60;
         var script = PlayerHpBar.Create(bar, root);
         f.Step(1);
