@@ -129,7 +129,7 @@ public sealed partial class Boss3D
             _actionTimes--;
             float gap = c - 0.3f;
             if (_actionTimes > 0) Next(gap > 0f ? gap : 0f, RobotRLRound);
-            else Next(MathF.Max(gap, 0f) + _robotAtkDelay, DoSwitchAction);
+            else Next(gap + _robotAtkDelay, DoSwitchAction);
         });
     }
 

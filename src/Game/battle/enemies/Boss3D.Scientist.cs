@@ -29,6 +29,7 @@ public sealed partial class Boss3D
 
     public int RoundNum => _roundNum;
     public float RoundStep => _roundToShootHz;
+    public int RoundShots => _roundToShootNum;
 
     private void ScientistEnter()
     {

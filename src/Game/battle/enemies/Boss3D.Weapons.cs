@@ -134,7 +134,10 @@ public sealed partial class Boss3D
         var p = position;
         var b = BulletManager.Instance.EnemyShootBullet(_rocketVO, p.X, 0f, p.Z, GetEulerAngleX(), rotation);
         if (b == null) return;
-        var f = b.GetComponent<FollowPlayerScript>() ?? (FollowPlayerScript)b.GameObject.AddComponent(new FollowPlayerScript());
+        // a pooled bullet may still carry the steering of its last flight
+        var old = b.GetComponent<FollowPlayerScript>();
+        if (old != null) b.GameObject.RemoveComponent(old);
+        var f = (FollowPlayerScript)b.GameObject.AddComponent(new FollowPlayerScript());
         f.InitSpeed(World.Current.Random.Range(4, 6), 800f);
     }
 

@@ -452,13 +452,15 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
         else if (_kind == BossType.Truck) SoundManager.Instance.PlaySound(SoundName.Sound42);
         var bf = BFManager.Instance;
         var gm = GameManager.Instance;
+        // a part's interrupt cut short by the death would leave the player's sub-weapons paused for good
+        bf.mIsHeadBossEnter = false;
         bf.mCurPassNum++;
         gm.mCurDungeonLvlProgress += 15;
         gm.mCurGrenadeProgress += 15;
         var at = position;
         // a boxed copy of the place, taken now: the boss may be gone when the message goes out
         World.Current.Timers.Once(d, () => World.Current.Messages.Send("RefreshDungeonProgress", at), BattleTimers.Stage);
-        messages.Send("BossDie", this);
+        messages.Send("BossDie", null);
         PayCoins(at);
         PayExp();
         DropFirstChapterEquip(at);

@@ -41,8 +41,8 @@ public sealed class BossFactory : IBossFactory
     /// <summary>The template keys of the bosses, with their resource paths.</summary>
     public static IEnumerable<(string key, string path)> Templates()
     {
-        for (int i = 1; i <= 5; i++) yield return ("Boss" + i, "3d/AllBosses/Boss" + i);
-        yield return ("Stone", "3d/AllBosses/Stone");
+        for (int i = 1; i <= 5; i++) yield return ("Boss" + i, "3d/AllBoss/Boss" + i);
+        yield return ("Stone", "3d/AllEffects/Stone");
     }
 
     public IBossTarget? CreateBoss(int bossId, StageVO stage, GameObject? battleField)

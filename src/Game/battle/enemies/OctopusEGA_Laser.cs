@@ -26,12 +26,16 @@ public sealed class OctopusEGA_Laser : Behaviour, ITemplateArgs
     public GameObject? hitOne;
     private readonly List<ParticleEmitter> Effects = new();
 
-    /// <summary>The ray of every octopus beam; tests put a fixed one in.</summary>
-    public static Func<Vector3, Vector3, float, (bool hit, Vector3 point, Vector3 normal, GameObject? what)> Cast { get; set; } = PhysicsCast;
+    /// <summary>Replaces the ray of every octopus beam (tests); null casts against the player's layer.</summary>
+    public static Func<Vector3, Vector3, float, (bool hit, Vector3 point, Vector3 normal, GameObject? what)>? Cast { get; set; }
 
-    private static (bool, Vector3, Vector3, GameObject?) PhysicsCast(Vector3 from, Vector3 dir, float max)
+    // looked up once: the lookup makes a delegate each time
+    private PhysicsWorld? _physics;
+
+    private (bool, Vector3, Vector3, GameObject?) PhysicsCast(Vector3 from, Vector3 dir, float max)
     {
-        bool got = PhysicsWorld.Of(World.Current).Raycast(from, dir, BattleLayers.Player, out var h, max);
+        _physics ??= PhysicsWorld.Of(World.Current);
+        bool got = _physics.Raycast(from, dir, BattleLayers.Player, out var h, max);
         return got ? (true, h.Point, h.Normal, h.Collider.GameObject) : (false, Vector3.Zero, Vector3.Zero, null);
     }
 
@@ -61,7 +65,7 @@ public sealed class OctopusEGA_Laser : Behaviour, ITemplateArgs
         var t = Transform;
         var origin = t.Position;
         var fwd = t.Forward;
-        var (got, point, normal, what) = Cast(origin, fwd, MaxLength);
+        var (got, point, normal, what) = Cast != null ? Cast(origin, fwd, MaxLength) : PhysicsCast(origin, fwd, MaxLength);
         Vector3 end;
         if (got)
         {

@@ -33,6 +33,8 @@ public abstract class RobotBoss3DPart : Behaviour, ITriggerHandler, IBoss3DHitOn
     private Collider? _collider;
     protected Boss3D? _boss3D;
     private bool _listeningTicks;
+    // looked up once: the lookup makes a delegate each time
+    private UiRoot? _uiRoot;
     private readonly List<(string, Action<Message>)> _listeners = new();
     private readonly Action<Message> _onTick;
     private readonly Action<Message> _onUnSub;
@@ -215,7 +217,7 @@ public abstract class RobotBoss3DPart : Behaviour, ITriggerHandler, IBoss3DHitOn
         if (parent == null || ZirkaMath.MainCamera == null) return;
         var s = ZirkaMath.WorldToScreen(parent.Transform.Position);
         var screen = World.Current.Screen;
-        var root = UiRoot.Of(World.Current);
+        var root = _uiRoot ??= UiRoot.Of(World.Current);
         float k = root.ContentScale <= 0f ? 1f : root.ContentScale;
         var o = BarOffset;
         _hpBar.SetPosition(s.X / k + o.X, (screen.Height - s.Y) / k + o.Y);

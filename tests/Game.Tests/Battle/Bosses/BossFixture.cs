@@ -37,6 +37,7 @@ public sealed class BossFixture : IDisposable
             Made.Add(name);
             if (Templates.TryGetValue(name, out var t)) return t.Instantiate();
             if (name.StartsWith("Zombie", StringComparison.Ordinal)) return ZombieFixture.MakeZombie(name);
+            if (name.StartsWith("PlayerBullet", StringComparison.Ordinal)) return PlayerShot(name);
             return FieldFixture.Make(name);
         });
         if (data == null)
@@ -50,6 +51,17 @@ public sealed class BossFixture : IDisposable
         Level.isBoss = 1;
         Level.hitMoney = 20;
         Level.hitExp = 4;
+    }
+
+    /// <summary>A player bullet's body: marker, and the model at the surface with its hit collider.</summary>
+    private static GameObject PlayerShot(string name)
+    {
+        var go = new GameObject(name);
+        new GameObject("pos", go).Transform.LocalPosition = new Vector3(0, 100.2f, 0);
+        var m = new GameObject("body", go) { Layer = BattleLayers.PlayerBullet };
+        m.Transform.LocalPosition = new Vector3(0, 100.2f, 0);
+        m.AddComponent(new Collider { Radius = 0.05f });
+        return go;
     }
 
     public ZombieFixture Z { get; }
@@ -69,6 +81,16 @@ public sealed class BossFixture : IDisposable
         Level.bossId = (int)kind;
         StageSpawner.Instance.BossFactory = BossFactory.Instance;
         StageSpawner.Instance.LoadSummons = () => Summons;
+        Z.Start();
+        return (Boss3D)Run._boss3D!;
+    }
+
+    /// <summary>Starts a real level of the configuration; the truck summons from the real summon file.</summary>
+    public Boss3D StartLevel(int levelIdx)
+    {
+        var stage = DungeonLoader.dungeonStage(levelIdx, Data);
+        F.Stage.dungeonInfo = stage.dungeonInfo;
+        StageSpawner.Instance.BossFactory = BossFactory.Instance;
         Z.Start();
         return (Boss3D)Run._boss3D!;
     }
