@@ -45,6 +45,14 @@ public static class BattleBench
 
     public static void Run(bool noTexts)
     {
+        var w = SetUp(noTexts);
+        const float step = 1f / 60f;
+        Measure(w, step, noTexts);
+    }
+
+    /// <summary>The heavy battle, warmed up and running (also drawn by the battle-window benchmark).</summary>
+    public static World SetUp(bool noTexts, Action<World>? withScene = null)
+    {
         Log.MinimumLevel = LogLevel.Warning;
         var w = World.Create(7);
         w.Scenes.LoadSceneImmediate("BattleScene");
@@ -58,6 +66,7 @@ public static class BattleBench
             if (t != null) cache[key] = t;
         }
         PoolManager.ResetForTests(name => cache.TryGetValue(name, out var t) ? t.Instantiate() : null);
+        withScene?.Invoke(w);
         GameManager.Instance.curMapId = 1;
         var stage = new StageVO { mMapSpeed = GameCfg.mapMoveSpeed };
         stage.dungeonInfo.basicDungeon = new OruBasicDungeon { hardParam = 1f, toolsList = "[]", damage = 40 };
@@ -125,7 +134,11 @@ public static class BattleBench
         var zs = ZombieManager.Instance.Zombies;
         for (int i = 0; i < 40 && i < zs.Count; i++) zs[i].BodyHolder!.GameObject.GetChild(3).GetChild(1).SetActive(true); // 40 burning
         for (int i = 0; i < 1800; i++) w.Step(step); // warm-up: bullets, pools and timers reach their size
+        return w;
+    }
 
+    private static void Measure(World w, float step, bool noTexts)
+    {
         const int frames = 10_000;
         var times = new double[frames];
         int minBullets = int.MaxValue, maxBullets = 0;
