@@ -195,7 +195,8 @@ public sealed class NewResultWin : ZirkaScript
             gm.mUnlockPlayerModStr = RunPowerCard.Format(BattleTexts.Txt("STR_jiesuowuqi_2"), dm.GetPlayerModName(id));
             dm.SaveOwnerMod();
         }
-        foreach (var (quality, count) in gm.mDropIdentify) dm.UpdateIdentifyEquipNum((int)quality - 1, count);
+        foreach (var (quality, count) in gm.mDropIdentify)
+            if (dm.mEquipQualityMap.ContainsKey(quality)) dm.UpdateIdentifyEquipNum((int)quality - 1, count);
         dm.SaveIdentifyEquipNum();
         if (gm.mDungeonAddMoney < 1)
         {
