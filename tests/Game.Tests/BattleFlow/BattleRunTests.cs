@@ -169,5 +169,24 @@ public sealed class BattleRunTests
         Assert.Equal("", r.Store.Get(SaveDungeonInfo.StorageKey, "x"));
     }
 
+    [Fact]
+    public void A_continued_run_gets_its_more_hp_and_its_shield_again()
+    {
+        using var r = new FlowRun();
+        var gm = GameManager.Instance;
+        r.Player.m_guideStep = -1;
+        gm.mIsUseSaveDungeon = true;
+        r.Store.SetNow(SaveDungeonInfo.StorageKey,
+            "{\"dungeonId\":3,\"curDungeon\":1,\"dungeonLvl\":3,\"prizeMoney\":0,\"prizeExp\":0," +
+            "\"roguelikeInfo\":[{\"idx\":7,\"lvl\":2},{\"idx\":20,\"lvl\":1}],\"prizeEquip\":[]}");
+        r.StartBattle();
+        int baseMax = gm.mPlayerHpMax;
+        r.Step(60);
+        var player = (Player3D)BFManager.Instance.player!;
+        Assert.True(player.vo!.maxHp > baseMax, $"max HP {player.vo.maxHp} of base {baseMax}");
+        Assert.Equal(player.vo.maxHp, player.vo.hp);
+        Assert.True(player.ShieldActive);
+    }
+
     private static Kelvor.Engine.UI.UiWindow? UiRootTop(FlowRun r) => Kelvor.Engine.UI.UiRoot.Of(r.World).TopWindow;
 }

@@ -222,12 +222,30 @@ public partial class BattleScene
             this.AttachTimerUI(0.5f, () => { _openingChoiceTimeUp = true; TryOpenOpeningChoice(); }, null, false, true);
             return;
         }
-        (BFManager.Instance.player as Player3D)?.RefreshToNext();
+        var player = BFManager.Instance.player as Player3D;
+        player?.RefreshToNext();
+        ReapplyRestoredPowers(player);
         Spawner.StartRefreshZombie();
         _battleField3D?.Play();
     }
 
     private bool _openingChoiceTimeUp;
+
+    /// <summary>A continued run's powers that act once when taken (more HP, the shield) act again on the new player.</summary>
+    private void ReapplyRestoredPowers(Player3D? player)
+    {
+        if (player == null) return;
+        var levels = Gm.mRougeLikeLvl;
+        if ((levels.ContainsKey(RogueLikeType.HpMaxPower) || levels.ContainsKey(RogueLikeType.LittleHpMaxPower)) && player.vo is { } vo)
+        {
+            player.PlayerHpChoose();
+            // the stage starts again at full health, as the run's loading gave it
+            vo.hp = vo.maxHp;
+            Gm.mPlayerHp = vo.hp;
+        }
+        if (levels.ContainsKey(RogueLikeType.Shield)) player.AddShiedRogueLike(true);
+        SetPlayerHpBar();
+    }
 
     private void TryOpenOpeningChoice()
     {
