@@ -232,7 +232,9 @@ public sealed class NewResultWin : ZirkaScript
                 SetIcon(row, "equip", 5);
                 row.m_num.Text = "x1";
                 var rec = Dm.m_gameData?.getEquip(mEquipID[i]);
-                row.m_equipImg.Url = "equip/" + BattleTexts.Num(rec?.pic ?? 0);
+                string pic = "equip/" + BattleTexts.Num(rec?.pic ?? 0);
+                // without the item's own picture the row shows the package's equipment icon, never an empty frame
+                row.m_equipImg.Url = Kelvor.Engine.UI.ImageSize.OfResource(pic).Width > 0 ? pic : "ui://battle/icon_helmet";
                 row.m_txt.Text = "";
             }
             else
