@@ -17,6 +17,9 @@ public abstract class HomePopView : ZirkaScript
     /// <summary>A page that must not be closed from outside (by a tab click) until the player has finished with it.</summary>
     public virtual bool KeepsOpen => false;
 
+    /// <summary>For pages with their own way out: from now on the page counts as closing.</summary>
+    protected void MarkClosing() => IsClosing = true;
+
     public virtual void Show()
     {
         NewHomeBottom.mCanTouch = false;
