@@ -1,6 +1,6 @@
 using Kelvor.Bench;
 
-// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup]
+// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds]|field]
 var which = args.Length > 0 ? args[0] : "engine";
 switch (which)
 {
@@ -10,8 +10,17 @@ switch (which)
     case "startup":
         StartupBench.Run();
         break;
+    case "field":
+        FieldBench.Run();
+        break;
+    case "scene":
+        SceneBench.Run();
+        break;
+    case "scene-window":
+        SceneWindowBench.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20.0);
+        break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (known: engine, startup)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (known: engine, startup, scene, scene-window, field)");
         return 2;
 }
 return 0;

@@ -28,6 +28,12 @@ foreach (var (name, node) in Cards.All()) Save("AllCardEffects/" + name, node);
 Save("AllUIEffects/Talentfx", UiEffects.Talentfx());
 Save("AllUIEffects/StarLight", UiEffects.StarLight());
 foreach (var (name, node) in Soldiers.All()) Save("AllPlayers/" + name, node);
+// the battle: drum sections, bullets, effects and road items
+foreach (var (name, node) in BattleMaps.All()) Save("AllMaps/" + name, node);
+Save("AllMaps/Txt", BattleMaps.Txt());
+foreach (var (name, node) in BattleBullets.All()) Save((name.StartsWith("StyleEnemyBullet", StringComparison.Ordinal) ? "AllBulletsStyle/" : "AllBullets/") + name, node);
+foreach (var (name, node) in BattleEffects.All()) Save("AllEffects/" + name, node);
+foreach (var (name, node) in BattleItems.All()) Save("AllItems/" + name, node);
 
 static string FindRepo()
 {

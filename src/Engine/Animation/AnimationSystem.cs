@@ -13,7 +13,7 @@ public sealed class AnimationSystem
     public static AnimationSystem Of(World world) => world.GetOrAddService(() =>
     {
         var s = new AnimationSystem(world);
-        world.AddSystem(FramePhase.PostUpdate, s.Tick);
+        world.AddSystem(SystemOrder.Animation, s.Tick);
         return s;
     });
 

@@ -20,7 +20,7 @@ public sealed class AudioSystem : IDisposable
     {
         _world = world;
         Backend = backend;
-        world.AddSystem(FramePhase.PostLateUpdate, Tick);
+        world.AddSystem(SystemOrder.Audio, Tick);
     }
 
     /// <summary>The audio of a world, made silent on first use.</summary>

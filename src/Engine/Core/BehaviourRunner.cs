@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Kelvor.Engine.Diagnostics;
 
 namespace Kelvor.Engine.Core;
@@ -12,12 +14,20 @@ public sealed class BehaviourRunner
 
     public int Count => _all.Count;
 
+    private static readonly ConcurrentDictionary<Type, bool> RunsPerFrame = new();
+
     internal void Register(Behaviour b)
     {
         if (b.Registered) return;
         b.Registered = true;
+        // meshes, colliders and the like have no per-frame code: a battle has thousands, and none needs a call
+        if (!RunsPerFrame.GetOrAdd(b.GetType(), static t => Overrides(t, "Start") || Overrides(t, "Update") || Overrides(t, "LateUpdate")))
+            return;
         _all.Add(b);
     }
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     internal void NoteDestroyed() => _destroyedSince++;
 

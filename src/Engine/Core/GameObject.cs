@@ -45,6 +45,7 @@ public sealed class GameObject : IDestroyable
     public int ChildCount => _children.Count;
     public GameObject GetChild(int index) => _children[index];
     public IReadOnlyList<GameObject> Children => _children;
+    internal List<GameObject> ChildList => _children;
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
     public bool ActiveSelf => _activeSelf;
@@ -92,6 +93,7 @@ public sealed class GameObject : IDestroyable
             SetSceneRecursive(parent.Scene);
         }
         else Scene.AddRoot(this);
+        Transform.MarkDirty();
 
         if (worldPositionStays)
         {
@@ -260,6 +262,7 @@ public sealed class GameObject : IDestroyable
         if (_parent != null) _parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         _parent = null;
+        Transform.MarkDirty();
         World.NotifyDestroyed(this);
     }
 

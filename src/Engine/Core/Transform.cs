@@ -2,39 +2,102 @@ using System.Numerics;
 
 namespace Kelvor.Engine.Core;
 
-/// <summary>Local position, rotation and scale of a scene object, with world read-outs through its parents.</summary>
+/// <summary>
+/// Local position, rotation and scale of a scene object, with world read-outs through its parents. The world
+/// pose is cached: a change marks the object and everything beneath it dirty, and the next read recomputes
+/// from the nearest clean ancestor, so reads of an unchanged object cost a field read.
+/// </summary>
 public sealed class Transform
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // a dirty transform has only dirty descendants, so marking can stop at one already dirty; the matrix is
+    // made only when asked for, since most moving objects are read for their position alone
+    private bool _dirty = true;
+    private bool _matrixDirty = true;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
     public Transform? Parent => GameObject.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
     public Vector3 LocalEulerAngles
     {
         get => Euler.FromQuaternion(_localRotation);
-        set => _localRotation = Euler.ToQuaternion(value);
+        set { _localRotation = Euler.ToQuaternion(value); MarkDirty(); }
+    }
+
+    /// <summary>Counts world-pose recomputations (benchmarks and tests see how much a frame recomputed).</summary>
+    public static long Recomputations { get; private set; }
+
+    /// <summary>Drops the cached world pose of this object and all beneath it.</summary>
+    internal void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        _matrixDirty = true;
+        var children = GameObject.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var p = Parent;
+        if (p == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            p.RefreshMatrix();
+            _worldPosition = Vector3.Transform(_localPosition, p._localToWorld);
+            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
+            _lossyScale = p._lossyScale * _localScale;
+        }
+        Recomputations++;
+        _dirty = false;
+    }
+
+    private void RefreshMatrix()
+    {
+        if (_dirty) Refresh();
+        if (!_matrixDirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var p = Parent;
+        if (p == null) _localToWorld = local;
+        else
+        {
+            p.RefreshMatrix();
+            _localToWorld = local * p._localToWorld;
+        }
+        _matrixDirty = false;
     }
 
     public Vector3 Position
     {
         get
         {
-            var p = Parent;
-            return p == null ? _localPosition : p.TransformPoint(_localPosition);
+            if (_dirty) Refresh();
+            return _worldPosition;
         }
         set
         {
             var p = Parent;
             _localPosition = p == null ? value : p.InverseTransformPoint(value);
+            MarkDirty();
         }
     }
 
@@ -42,13 +105,14 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? _localRotation : Quaternion.Normalize(p.Rotation * _localRotation);
+            if (_dirty) Refresh();
+            return _worldRotation;
         }
         set
         {
             var p = Parent;
             _localRotation = p == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value);
+            MarkDirty();
         }
     }
 
@@ -63,8 +127,8 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? _localScale : p.LossyScale * _localScale;
+            if (_dirty) Refresh();
+            return _lossyScale;
         }
     }
 
@@ -75,9 +139,8 @@ public sealed class Transform
     /// <summary>Local point to world.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var world = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        var p = Parent;
-        return p == null ? world : p.TransformPoint(world);
+        if (_matrixDirty) RefreshMatrix();
+        return Vector3.Transform(local, _localToWorld);
     }
 
     /// <summary>World point to local.</summary>
@@ -161,9 +224,8 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            var p = Parent;
-            return p == null ? local : local * p.LocalToWorldMatrix;
+            if (_matrixDirty) RefreshMatrix();
+            return _localToWorld;
         }
     }
 

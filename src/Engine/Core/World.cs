@@ -14,11 +14,25 @@ namespace Kelvor.Engine.Core;
 public sealed class World
 {
     private static World? _current;
-    private readonly List<(FramePhase phase, Action action)> _systems = new();
+    private readonly List<FrameSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
-    private Action[] _early = Array.Empty<Action>();
-    private Action[] _post = Array.Empty<Action>();
-    private Action[] _postLate = Array.Empty<Action>();
+    private FrameSystem[] _pipeline = Array.Empty<FrameSystem>();
+
+    private readonly struct FrameSystem
+    {
+        public FrameSystem(SystemOrder order, int sequence, Action action, bool engine)
+        {
+            Order = order;
+            Sequence = sequence;
+            Action = action;
+            Engine = engine;
+        }
+        public readonly SystemOrder Order;
+        public readonly int Sequence;
+        public readonly Action Action;
+        // the engine's own steps guard each callback themselves; a throw out of one is a fault of the frame
+        public readonly bool Engine;
+    }
 
     private World(int? seed)
     {
@@ -32,6 +46,12 @@ public sealed class World
         Tweens = new TweenRunner(Clock, Random);
         Input = new InputState();
         Screen = new ScreenInfo();
+        AddEngineStep(SystemOrder.Input, () => { Input.BeginFrame(); MainThread.Drain(); });
+        AddEngineStep(SystemOrder.Messages, Messages.DeliverDue);
+        AddEngineStep(SystemOrder.Behaviours, Behaviours.RunUpdate);
+        AddEngineStep(SystemOrder.Timers, Timers.Tick);
+        AddEngineStep(SystemOrder.Tweens, Tweens.Tick);
+        AddEngineStep(SystemOrder.LateUpdate, Behaviours.RunLateUpdate);
     }
 
     public static World Current => _current ?? throw new InvalidOperationException("no engine world; call World.Create first");
@@ -98,20 +118,36 @@ public sealed class World
         catch (Exception e) { Log.Error("background handler threw", e); }
     }
 
-    /// <summary>Adds per-frame work of an engine system.</summary>
-    public void AddSystem(FramePhase phase, Action action)
+    /// <summary>Adds per-frame work at the place of its phase (early update, post update, post late update).</summary>
+    public void AddSystem(FramePhase phase, Action action) => AddSystem(phase switch
     {
-        _systems.Add((phase, action));
-        _early = Pick(FramePhase.EarlyUpdate);
-        _post = Pick(FramePhase.PostUpdate);
-        _postLate = Pick(FramePhase.PostLateUpdate);
+        FramePhase.EarlyUpdate => SystemOrder.EarlyUpdate,
+        FramePhase.PostUpdate => SystemOrder.PostUpdate,
+        _ => SystemOrder.PostLateUpdate,
+    }, action);
+
+    /// <summary>Adds per-frame work at its declared place in the frame; one that throws is logged and the frame goes on.</summary>
+    public void AddSystem(SystemOrder order, Action action) => Insert(new FrameSystem(order, _systems.Count, action, engine: false));
+
+    private void AddEngineStep(SystemOrder order, Action action) => Insert(new FrameSystem(order, _systems.Count, action, engine: true));
+
+    private void Insert(FrameSystem s)
+    {
+        _systems.Add(s);
+        var sorted = _systems.ToArray();
+        Array.Sort(sorted, static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        _pipeline = sorted;
     }
 
-    private Action[] Pick(FramePhase phase)
+    /// <summary>The frame's systems in the order they run (engine steps included).</summary>
+    public IReadOnlyList<SystemOrder> FrameOrder
     {
-        var list = new List<Action>();
-        foreach (var (p, a) in _systems) if (p == phase) list.Add(a);
-        return list.ToArray();
+        get
+        {
+            var list = new List<SystemOrder>(_pipeline.Length);
+            foreach (var s in _pipeline) list.Add(s.Order);
+            return list;
+        }
     }
 
     /// <summary>Per-world singletons of engine systems (renderers, physics, UI root).</summary>
@@ -133,31 +169,26 @@ public sealed class World
         try
         {
             Clock.Advance(realDelta);
-            Input.BeginFrame();
-            MainThread.Drain();
-            Messages.DeliverDue();
-            Run(_early);
-            Behaviours.RunUpdate();
-            Timers.Tick();
-            Tweens.Tick();
-            Run(_post);
-            Behaviours.RunLateUpdate();
-            Run(_postLate);
+            // a system added during the frame starts with the next one
+            var pipeline = _pipeline;
+            for (int i = 0; i < pipeline.Length; i++)
+            {
+                var s = pipeline[i];
+                if (s.Engine)
+                {
+                    s.Action();
+                    continue;
+                }
+                try { s.Action(); }
+                catch (Exception e) { Log.Error("engine system threw", e); }
+            }
         }
         finally
         {
             InFrame = false;
         }
         Scenes.ProcessPending();
-    }
-
-    private static void Run(Action[] actions)
-    {
-        for (int i = 0; i < actions.Length; i++)
-        {
-            try { actions[i](); }
-            catch (Exception e) { Log.Error("engine system threw", e); }
-        }
+        if (CallbackErrors.Policy == ErrorPolicy.Stop) CallbackErrors.ThrowIfStopped();
     }
 
     internal void NotifyDestroyed(GameObject o)

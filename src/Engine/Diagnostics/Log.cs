@@ -50,7 +50,39 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
-    public static void Error(string message, Exception e) => Write(LogLevel.Error, message + ": " + e);
+    /// <summary>
+    /// An error caught from code that threw. The first from one place is logged with its stack; repeats are
+    /// counted and reported at 10, 100, 1,000… so a callback failing every frame cannot flood the log.
+    /// </summary>
+    public static void Error(string message, Exception e)
+    {
+        CallbackErrors.Caught(message, e);
+        int count;
+        string key = message + "|" + e.GetType().FullName + "|" + e.TargetSite;
+        lock (Gate)
+        {
+            if (Repeats.Count >= MaxPlaces) Repeats.Clear();
+            Repeats.TryGetValue(key, out count);
+            Repeats[key] = ++count;
+        }
+        if (count == 1) Write(LogLevel.Error, message + ": " + e);
+        else if (IsPowerOfTen(count)) Write(LogLevel.Warning, $"{message}: {e.GetType().Name}: {e.Message} (again; {count} times so far)");
+    }
+
+    private const int MaxPlaces = 1000;
+    private static readonly Dictionary<string, int> Repeats = new(StringComparer.Ordinal);
+
+    private static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
+    }
+
+    /// <summary>Forgets the counts of repeated errors, so the next of each is logged in full again.</summary>
+    public static void ResetRepeats()
+    {
+        lock (Gate) Repeats.Clear();
+    }
 
     public static void Write(LogLevel level, string message)
     {

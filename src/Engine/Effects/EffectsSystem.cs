@@ -12,8 +12,8 @@ public sealed class EffectsSystem
     public static EffectsSystem Of(World world) => world.GetOrAddService(() =>
     {
         var s = new EffectsSystem(world);
-        world.AddSystem(FramePhase.PostUpdate, s.Tick);
-        world.AddSystem(FramePhase.PostLateUpdate, s.LateTick);
+        world.AddSystem(SystemOrder.Particles, s.Tick);
+        world.AddSystem(SystemOrder.Trails, s.LateTick);
         return s;
     });
 

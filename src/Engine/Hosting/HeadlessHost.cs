@@ -16,6 +16,13 @@ public sealed class HeadlessHost
     public World World { get; }
     public float Step { get; }
 
+    /// <summary>What a throwing callback does to the loop (process-wide: the log is).</summary>
+    public ErrorPolicy ErrorPolicy
+    {
+        get => CallbackErrors.Policy;
+        set => CallbackErrors.Policy = value;
+    }
+
     /// <summary>Advance the clock by measured wall time instead of the fixed step.</summary>
     public bool RealClock { get; set; }
 
@@ -43,6 +50,7 @@ public sealed class HeadlessHost
                 last = now;
             }
             try { World.Step(dt); }
+            catch (CallbackFailedException) when (CallbackErrors.Policy == ErrorPolicy.Stop) { throw; }
             catch (Exception e) { Log.Error("frame threw", e); }
             if (Paced && !RealClock)
             {

@@ -33,6 +33,16 @@ public sealed class WindowHost : IDisposable
     public int Width { get; }
     public int Height { get; }
     public int TargetFps { get; set; } = 60;
+
+    /// <summary>What a throwing callback does to the loop (process-wide: the log is).</summary>
+    public ErrorPolicy ErrorPolicy
+    {
+        get => CallbackErrors.Policy;
+        set => CallbackErrors.Policy = value;
+    }
+
+    /// <summary>Longest frame step the world is given: a stall (window dragged, debugger) moves nothing further.</summary>
+    public float MaxFrameStep { get; set; } = 0.1f;
     public Renderer3D? Renderer3D { get; private set; }
     /// <summary>The UI pass (order 100), drawn over the 3D pass.</summary>
     public UiRenderPass? UiPass { get; private set; }
@@ -110,7 +120,8 @@ public sealed class WindowHost : IDisposable
         // the view covers the window pixel for pixel, so the mouse is already in view coordinates
         _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
 
-        try { _world.Step(Raylib.GetFrameTime()); }
+        try { _world.Step(CapStep(Raylib.GetFrameTime(), MaxFrameStep)); }
+        catch (CallbackFailedException) when (CallbackErrors.Policy == ErrorPolicy.Stop) { throw; }
         catch (Exception e) { Log.Error("frame threw", e); }
 
         Raylib.BeginTextureMode(_view);
@@ -134,6 +145,10 @@ public sealed class WindowHost : IDisposable
 
         while (_screenshots.Count > 0) SaveView(_screenshots.Dequeue());
     }
+
+    /// <summary>The frame time as the world gets it: never negative, never more than <paramref name="max"/>.</summary>
+    public static float CapStep(float frameTime, float max) =>
+        float.IsNaN(frameTime) || frameTime < 0f ? 0f : MathF.Min(frameTime, max);
 
     private void EnsureView()
     {

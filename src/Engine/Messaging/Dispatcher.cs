@@ -13,11 +13,13 @@ namespace Kelvor.Engine.Messaging;
 /// </summary>
 public sealed class Dispatcher
 {
-    private readonly struct Listener
+    // a class, so that a delivery under way sees a removal made by an earlier handler through one flag
+    private sealed class Listener
     {
         public Listener(Action<Message> handler, string? filter) { Handler = handler; Filter = filter; }
-        public Action<Message> Handler { get; }
-        public string? Filter { get; }
+        public readonly Action<Message> Handler;
+        public readonly string? Filter;
+        public bool Removed;
     }
 
     private sealed class DueComparer : IComparer<Message>
@@ -59,7 +61,14 @@ public sealed class Dispatcher
     public void RemoveListener(string name, Action<Message> handler)
     {
         if (!_listeners.TryGetValue(name, out var list)) return;
-        list.RemoveAll(l => l.Handler == handler);
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var l = list[r];
+            if (l.Handler == handler) { l.Removed = true; continue; }
+            list[w++] = l;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     public bool HasListener(string name) => _listeners.TryGetValue(name, out var l) && l.Count > 0;
@@ -68,8 +77,7 @@ public sealed class Dispatcher
     {
         if (_mainThread != null && !_mainThread.IsMainThread)
         {
-            // handlers and the pending list belong to the main thread; a worker's message goes there first
-            _mainThread.Post(() => Send(name, data, filter, delay, sender));
+            PostFromWorker(name, data, filter, delay, sender);
             return;
         }
         var m = _free.Count > 0 ? _free.Pop() : new Message();
@@ -86,6 +94,13 @@ public sealed class Dispatcher
         }
         m.Due = _clock.RealTime + delay;
         _pending.Add(m);
+    }
+
+    // kept apart from Send: its closure would otherwise be allocated on every main-thread call too
+    private void PostFromWorker(string name, object? data, string? filter, float delay, object? sender)
+    {
+        // handlers and the pending list belong to the main thread; a worker's message goes there first
+        _mainThread!.Post(() => Send(name, data, filter, delay, sender));
     }
 
     /// <summary>Delivers every delayed message that is due; called once per frame.</summary>
@@ -130,8 +145,9 @@ public sealed class Dispatcher
             for (int i = 0; i < n; i++)
             {
                 var l = copy[i];
+                // a handler removed by an earlier handler of the same message is not called
+                if (l.Removed) continue;
                 if (l.Filter != null && l.Filter != m.Filter) continue;
-                if (!StillListening(list, l)) continue;
                 try { l.Handler(m); }
                 catch (Exception e) { Log.Error($"handler of message '{m.Name}' threw", e); }
             }
@@ -141,14 +157,6 @@ public sealed class Dispatcher
             Array.Clear(copy, 0, n);
             ArrayPool<Listener>.Shared.Return(copy);
         }
-    }
-
-    // a handler removed by an earlier handler of the same message is not called
-    private static bool StillListening(List<Listener> list, Listener l)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].Handler == l.Handler && list[i].Filter == l.Filter) return true;
-        return false;
     }
 
     private void Recycle(Message m)

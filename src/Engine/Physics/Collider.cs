@@ -14,6 +14,13 @@ public sealed class Collider : Behaviour
     public Collider() => Id = Interlocked.Increment(ref _nextId);
 
     public int Id { get; }
+
+    // the physics world's bookkeeping: place in its list, order of joining, and the cached layer number
+    internal int Slot = -1;
+    internal long Order;
+    internal string? LayerIndexName;
+    internal int LayerIndex;
+    internal bool LayerIndexValid;
     public ColliderShape Shape { get; set; } = ColliderShape.Sphere;
     public Vector3 Center { get; set; }
     public float Radius { get; set; } = 0.5f;

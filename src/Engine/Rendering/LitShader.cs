@@ -27,6 +27,38 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // the same lighting with the model matrix per instance, for DrawMeshInstanced; the matrix's bottom row,
+    // always 0 0 0 1 for a placement, carries the instance's colour instead
+    private const string InstancedVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 tiling;
+        uniform vec2 uvOffset;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragPos;
+        out vec4 fragTint;
+        void main() {
+            fragTexCoord = vertexTexCoord * tiling + uvOffset;
+            fragTint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            vec3 c0 = instanceTransform[0].xyz;
+            vec3 c1 = instanceTransform[1].xyz;
+            vec3 c2 = instanceTransform[2].xyz;
+            // the inverse transpose up to scale: the cofactors, signed by the determinant (the mirror flips it);
+            // far cheaper per vertex than inverse() where the GL runs in software
+            mat3 cof = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            float det = dot(c0, cross(c1, c2));
+            fragNormal = normalize(cof * vertexNormal) * (det < 0.0 ? -1.0 : 1.0);
+            vec3 world = mat3(c0, c1, c2) * vertexPosition + instanceTransform[3].xyz;
+            fragPos = world;
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     private const string Fs = """
         #version 330
         in vec2 fragTexCoord;
@@ -55,9 +87,16 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    public LitShader()
+    public LitShader() : this(false) { }
+
+    /// <summary>With <paramref name="instanced"/> the model matrix comes per instance (DrawMeshInstanced).</summary>
+    public unsafe LitShader(bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vs, Fs);
+        Instanced = instanced;
+        // the instanced fragment stage takes its colour from the instance instead of the uniform
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVs : Vs,
+            instanced ? Fs.Replace("uniform vec4 tint;", "in vec4 fragTint;").Replace("colDiffuse * tint", "colDiffuse * fragTint") : Fs);
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         TintLoc = Raylib.GetShaderLocation(Shader, "tint");
         EmissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");
         LightLoc = Raylib.GetShaderLocation(Shader, "lightDir");
@@ -71,6 +110,7 @@ public sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+    public bool Instanced { get; }
     public int TintLoc { get; }
     public int EmissiveLoc { get; }
     public int LightLoc { get; }

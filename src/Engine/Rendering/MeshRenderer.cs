@@ -19,12 +19,35 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Additive surfaces add light and never hide what is behind them (glows).</summary>
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
 
-    protected override void Awake() => GameObject.World.GetOrAddService(() => new MeshRendererList()).Items.Add(this);
-    protected override void OnDestroy() => GameObject.World.GetService<MeshRendererList>()?.Items.Remove(this);
+    internal int ListSlot = -1;
+
+    protected override void Awake() => GameObject.World.GetOrAddService(() => new MeshRendererList()).Add(this);
+    protected override void OnDestroy() => GameObject.World.GetService<MeshRendererList>()?.Remove(this);
 }
 
-/// <summary>Every mesh renderer of a world, in creation order.</summary>
+/// <summary>Every mesh renderer of a world (creation order until one is removed: the last takes its place).</summary>
 public sealed class MeshRendererList
 {
     public readonly List<MeshRenderer> Items = new();
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.ListSlot >= 0) return;
+        r.ListSlot = Items.Count;
+        Items.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.ListSlot;
+        if (i < 0 || i >= Items.Count || Items[i] != r) return;
+        int last = Items.Count - 1;
+        if (i != last)
+        {
+            Items[i] = Items[last];
+            Items[i].ListSlot = i;
+        }
+        Items.RemoveAt(last);
+        r.ListSlot = -1;
+    }
 }

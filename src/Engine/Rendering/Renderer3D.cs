@@ -5,17 +5,54 @@ using Raylib_cs;
 
 namespace Kelvor.Engine.Rendering;
 
-/// <summary>The 3D pass: the main camera's view of every visible mesh renderer, with the lit shader.</summary>
+/// <summary>
+/// The 3D pass: the main camera's view of every visible mesh renderer, with the lit shader. What lies outside
+/// the view is dropped; opaque primitives are drawn in batches of one mesh, texture and surface (one
+/// instanced call each, the colour per instance); see-through ones after them, farthest first.
+/// </summary>
 public sealed class Renderer3D : IRenderPass, IDisposable
 {
     private readonly World _world;
     private readonly List<IRenderPass3D> _extras = new();
     private LitShader? _shader;
+    private LitShader? _instancedShader;
     private PrimitiveMeshes? _meshes;
     private Material _material;
+    private Material _instancedMaterial;
     private readonly SoftTextures _soft = new();
-    private readonly List<MeshRenderer> _blended = new();
     private bool _extrasAdded;
+
+    private readonly record struct BatchKey(PrimitiveKind Mesh, string? Texture, bool Emissive, Vector2 Tiling);
+
+    private sealed class Batch
+    {
+        public Batch(BatchKey key) => Key = key;
+        public readonly BatchKey Key;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
+    private readonly List<Batch> _batches = new();
+    private MeshRenderer[] _blended = new MeshRenderer[32];
+    private float[] _blendDepth = new float[32];
+    private int _blendedCount;
+
+    // a unit primitive fits a 1 × 1 × 1 box about its centre; the torus reaches a little further
+    private const float PrimitiveRadius = 1f;
+
+    /// <summary>Draw calls of meshes in the last frame (batches, single models and see-through meshes).</summary>
+    public int MeshDrawCalls { get; private set; }
+    /// <summary>Mesh renderers left out of the last frame because they lay outside the view.</summary>
+    public int Culled { get; private set; }
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
 
     public Renderer3D(World world)
     {
@@ -60,42 +97,168 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
-        _shader!.SetViewPos(rc.Position);
-        _shader.SetFog(FogColor, FogDensity);
-        _shader.SetLight(RaylibBridge.ToScreenSpace(LightDirection));
+        SetScene(_shader!, rc.Position);
+        SetScene(_instancedShader!, rc.Position);
         foreach (var e in _extras) if (e.Order < 0) e.Render3D(cam);
         var list = _world.GetService<MeshRendererList>();
-        if (list != null)
-        {
-            var items = list.Items;
-            // opaque first; see-through and glowing surfaces after them, without writing depth
-            for (int i = 0; i < items.Count; i++)
-            {
-                var r = items[i];
-                if (!r.Visible || !r.IsActiveAndEnabled) continue;
-                if (UI.UiModelHost.IsHosted(r.GameObject)) continue; // the UI pass draws it in its place
-                if (r.Blend == BlendMode.Additive || r.Color.A * r.Multiplier.A < 0.999f) { _blended.Add(r); continue; }
-                DrawRenderer(r);
-            }
-            if (_blended.Count > 0)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                for (int i = 0; i < _blended.Count; i++)
-                    if (_blended[i].Blend == BlendMode.Alpha) DrawRenderer(_blended[i]);
-                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-                for (int i = 0; i < _blended.Count; i++)
-                    if (_blended[i].Blend == BlendMode.Additive) DrawRenderer(_blended[i]);
-                Raylib.EndBlendMode();
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
-                _blended.Clear();
-            }
-        }
+        MeshDrawCalls = 0;
+        Culled = 0;
+        Drawn = 0;
+        if (list != null) DrawMeshes(cam, list.Items);
         foreach (var e in _extras) if (e.Order >= 0) e.Render3D(cam);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         WorldTextRenderer.Draw(_world, cam, rc);
+    }
+
+    private void SetScene(LitShader shader, Vector3 viewPos)
+    {
+        shader.SetViewPos(viewPos);
+        shader.SetFog(FogColor, FogDensity);
+        shader.SetLight(RaylibBridge.ToScreenSpace(LightDirection));
+    }
+
+    private void DrawMeshes(Camera cam, List<MeshRenderer> items)
+    {
+        var screen = _world.Screen;
+        var frustum = ViewFrustum.Of(cam, Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height));
+        var eye = cam.Transform.Position;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i];
+            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            if (UI.UiModelHost.IsHosted(r.GameObject)) continue; // the UI pass draws it in its place
+            bool blended = r.Blend == BlendMode.Additive || r.Color.A * r.Multiplier.A < 0.999f;
+            if (r.Model != null && Models.Get(r.Model) is { } model)
+            {
+                // model files have no bounds of their own here: drawn whenever enabled
+                if (blended) AddBlended(r, Vector3.DistanceSquared(eye, r.Transform.Position));
+                else
+                {
+                    DrawModelWith(r, model, RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix), 1f);
+                    Drawn++;
+                }
+                continue;
+            }
+            var (_, offset) = Meshes.Get(r.Mesh);
+            var world = offset * r.Transform.LocalToWorldMatrix;
+            var centre = world.Translation;
+            if (!frustum.MayContain(centre, ViewFrustum.BoundingRadius(world, PrimitiveRadius)))
+            {
+                Culled++;
+                continue;
+            }
+            if (blended)
+            {
+                AddBlended(r, Vector3.DistanceSquared(eye, centre));
+                continue;
+            }
+            var c = r.Color;
+            var m = r.Multiplier;
+            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling);
+            if (!_batchByKey.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(key);
+                _batchByKey[key] = batch;
+            }
+            if (batch.Count == 0) _batches.Add(batch);
+            var placed = RaylibBridge.ToRaylib(world);
+            // the bottom row of a placement is 0 0 0 1: the instanced shader reads the colour there
+            placed.M41 = c.R * m.R;
+            placed.M42 = c.G * m.G;
+            placed.M43 = c.B * m.B;
+            placed.M44 = c.A * m.A;
+            batch.Add(placed);
+            Drawn++;
+        }
+        for (int i = 0; i < _batches.Count; i++) DrawBatch(_batches[i]);
+        for (int i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
+        _batches.Clear();
+
+        if (_blendedCount == 0) return;
+        // farthest first, so that nearer see-through surfaces blend over farther ones
+        for (int i = 0; i < _blendedCount; i++) _blendDepth[i] = -_blendDepth[i];
+        Array.Sort(_blendDepth, _blended, 0, _blendedCount);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        // neighbours in the far-to-near order that share a mesh go in one instanced call, still in that order
+        DrawBlended(BlendMode.Alpha);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        DrawBlended(BlendMode.Additive);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Drawn += _blendedCount;
+        Array.Clear(_blended, 0, _blendedCount);
+        _blendedCount = 0;
+    }
+
+    private void DrawBlended(BlendMode mode)
+    {
+        Batch? run = null;
+        for (int i = 0; i < _blendedCount; i++)
+        {
+            var r = _blended[i];
+            if (r.Blend != mode) continue;
+            if (r.Model != null && Models.Get(r.Model) is { } model)
+            {
+                if (run != null) { DrawBatch(run); run.Count = 0; run = null; }
+                DrawModelWith(r, model, RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix), 1f);
+                continue;
+            }
+            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling);
+            if (run != null && !run.Key.Equals(key)) { DrawBatch(run); run.Count = 0; run = null; }
+            if (run == null)
+            {
+                if (!_batchByKey.TryGetValue(key, out run))
+                {
+                    run = new Batch(key);
+                    _batchByKey[key] = run;
+                }
+            }
+            run.Add(Placed(r));
+        }
+        if (run != null) { DrawBatch(run); run.Count = 0; }
+    }
+
+    /// <summary>The raylib matrix of a primitive, its colour in the bottom row for the instanced shader.</summary>
+    private Matrix4x4 Placed(MeshRenderer r)
+    {
+        var (_, offset) = Meshes.Get(r.Mesh);
+        var placed = RaylibBridge.ToRaylib(offset * r.Transform.LocalToWorldMatrix);
+        var c = r.Color;
+        var m = r.Multiplier;
+        placed.M41 = c.R * m.R;
+        placed.M42 = c.G * m.G;
+        placed.M43 = c.B * m.B;
+        placed.M44 = c.A * m.A;
+        return placed;
+    }
+
+    private void AddBlended(MeshRenderer r, float distanceSquared)
+    {
+        if (_blendedCount == _blended.Length)
+        {
+            Array.Resize(ref _blended, _blendedCount * 2);
+            Array.Resize(ref _blendDepth, _blendedCount * 2);
+        }
+        _blended[_blendedCount] = r;
+        _blendDepth[_blendedCount] = distanceSquared;
+        _blendedCount++;
+    }
+
+    private unsafe void DrawBatch(Batch b)
+    {
+        var k = b.Key;
+        _instancedShader!.SetSurface(Vector4.One, k.Emissive, k.Tiling, Vector2.Zero);
+        var tex = k.Texture != null ? Textures.Get(k.Texture) : null;
+        var map = _instancedMaterial.Maps;
+        var previous = map[(int)MaterialMapIndex.Albedo].Texture;
+        if (tex.HasValue) map[(int)MaterialMapIndex.Albedo].Texture = tex.Value;
+        var (mesh, _) = Meshes.Get(k.Mesh);
+        Raylib.DrawMeshInstanced(mesh, _instancedMaterial, b.Transforms, b.Count);
+        map[(int)MaterialMapIndex.Albedo].Texture = previous;
+        MeshDrawCalls++;
     }
 
     /// <summary>Sets the shader up for content drawn inside the UI (no fog, the UI's own light and viewer).</summary>
@@ -131,6 +294,9 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedShader = new LitShader(instanced: true);
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
     }
 
     private unsafe void DrawMeshWith(MeshRenderer r, Mesh mesh, Matrix4x4 raylibMatrix, float alpha)
@@ -144,17 +310,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         if (tex.HasValue) map[(int)MaterialMapIndex.Albedo].Texture = tex.Value;
         Raylib.DrawMesh(mesh, _material, raylibMatrix);
         map[(int)MaterialMapIndex.Albedo].Texture = previous;
-    }
-
-    private void DrawRenderer(MeshRenderer r)
-    {
-        if (r.Model != null && Models.Get(r.Model) is { } model)
-        {
-            DrawModelWith(r, model, RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix), 1f);
-            return;
-        }
-        var (mesh, offset) = Meshes.Get(r.Mesh);
-        DrawMeshWith(r, mesh, RaylibBridge.ToRaylib(offset * r.Transform.LocalToWorldMatrix), 1f);
+        MeshDrawCalls++;
     }
 
     private unsafe void DrawModelWith(MeshRenderer r, Model model, Matrix4x4 raylibMatrix, float alpha)
@@ -174,6 +330,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             if (own.Texture.Id != 0) map[(int)MaterialMapIndex.Albedo].Texture = own.Texture;
             // raylib multiplies the model's own transform on the right in column form
             Raylib.DrawMesh(model.Meshes[i], _material, Raymath.MatrixMultiply(model.Transform, raylibMatrix));
+            MeshDrawCalls++;
             map[(int)MaterialMapIndex.Albedo].Texture = previous;
         }
     }
@@ -183,6 +340,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         Models.Dispose();
         _soft.Dispose();
         _shader?.Dispose();
+        _instancedShader?.Dispose();
         _meshes?.Dispose();
         Textures.Dispose();
     }

@@ -32,8 +32,8 @@ public sealed class UiRoot : UiComponent
         Parking = new GameObject("UIParking", world);
         GameObject.DontDestroyOnLoad(Parking);
         SetSize(DesignWidth, DesignHeight);
-        world.AddSystem(FramePhase.EarlyUpdate, EarlyUpdate);
-        world.AddSystem(FramePhase.PostUpdate, TickAll);
+        world.AddSystem(SystemOrder.UiInput, EarlyUpdate);
+        world.AddSystem(SystemOrder.UiTransitions, TickAll);
         world.ObjectDestroyed += OnSceneObjectDestroyed;
     }
 

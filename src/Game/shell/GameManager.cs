@@ -25,7 +25,7 @@ public sealed class GameManager
     public bool isHighEndDevice = true;
     public StageVO? curStage;
     public int curMapId;
-    public Dictionary<int, int> mBulletPowerLvl = new();
+    public Dictionary<BulletPowerType, int> mBulletPowerLvl = new();
     public Dictionary<RogueLikeType, int> mRougeLikeLvl = new();
     public int mPlayerHpMax;
     public int mPlayerHp;

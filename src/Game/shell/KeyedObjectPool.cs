@@ -1,3 +1,4 @@
+using Kelvor.Engine.Collections;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 
@@ -9,7 +10,8 @@ namespace Kelvor.Game.Shell;
 /// </summary>
 public sealed class KeyedObjectPool
 {
-    private readonly Dictionary<string, List<GameObject>> _lists = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FifoSet<GameObject>> _lists = new(StringComparer.Ordinal);
+    // every object parked under any key: parking one twice would hand it out twice
     private readonly HashSet<GameObject> _parked = new();
     private readonly Func<string, GameObject?> _make;
 
@@ -38,10 +40,8 @@ public sealed class KeyedObjectPool
     {
         if (_lists.TryGetValue(name, out var list))
         {
-            while (list.Count > 0)
+            while (list.TryTake(out var o))
             {
-                var o = list[0];
-                list.RemoveAt(0);
                 _parked.Remove(o);
                 if (o.IsDestroyed) continue; // destroyed by someone else while parked
                 o.SetActive(true);
@@ -78,9 +78,9 @@ public sealed class KeyedObjectPool
         _parked.Clear();
     }
 
-    private List<GameObject> ListOf(string name)
+    private FifoSet<GameObject> ListOf(string name)
     {
-        if (!_lists.TryGetValue(name, out var list)) _lists[name] = list = new List<GameObject>();
+        if (!_lists.TryGetValue(name, out var list)) _lists[name] = list = new FifoSet<GameObject>();
         return list;
     }
 

@@ -19,6 +19,7 @@ public sealed class TimerManagerUI : Behaviour
             _timers.AddRange(_timersToAdd);
             _timersToAdd.Clear();
         }
+        // each timer guards its own callbacks, so one that throws cannot stop the rest of this loop
         for (int i = 0; i < _timers.Count; i++) _timers[i].Update();
         _timers.RemoveAll(static t => t.isDone);
     }

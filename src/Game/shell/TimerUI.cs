@@ -1,4 +1,5 @@
 using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
 
 namespace Kelvor.Game.Shell;
 
@@ -93,14 +94,23 @@ public sealed class TimerUI
     {
         if (isDone) return;
         _lastUpdateTime = GetWorldTime();
-        _onUpdate?.Invoke(GetTimeElapsed());
-        // deliberately no re-check of cancellation here: a timer cancelled by its own update action in its
-        // due frame still completes in that frame
-        if (GetWorldTime() >= GetFireTime())
+        try
         {
-            _onComplete?.Invoke();
-            if (isLooped) _startTime = GetWorldTime();
-            else isCompleted = true;
+            _onUpdate?.Invoke(GetTimeElapsed());
+            // deliberately no re-check of cancellation here: a timer cancelled by its own update action in its
+            // due frame still completes in that frame
+            if (GetWorldTime() >= GetFireTime())
+            {
+                _onComplete?.Invoke();
+                if (isLooped) _startTime = GetWorldTime();
+                else isCompleted = true;
+            }
+        }
+        catch (Exception e)
+        {
+            // a broken timer ends here, once, instead of throwing again every frame and stopping the others
+            Log.Error($"timer ({duration:0.###} s{(isLooped ? ", looped" : "")}) threw and was ended", e);
+            if (!isDone) _timeElapsedBeforeCancel = GetTimeElapsed();
         }
     }
 }

@@ -1,3 +1,4 @@
+using Kelvor.Engine.Collections;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 
@@ -9,7 +10,7 @@ namespace Kelvor.Game.Shell;
 /// </summary>
 public sealed class UiComponentPool<T> where T : class
 {
-    private readonly List<T> _items = new();
+    private readonly FifoSet<T> _items = new();
 
     public UiComponentPool(string name) => Name = name;
 
@@ -35,10 +36,8 @@ public sealed class UiComponentPool<T> where T : class
 
     public T? Pick()
     {
-        while (_items.Count > 0)
+        while (_items.TryTake(out var c))
         {
-            var c = _items[0];
-            _items.RemoveAt(0);
             if (Alive.Is(c)) return c; // one disposed while parked (its parent went) is dropped
         }
         return Make();

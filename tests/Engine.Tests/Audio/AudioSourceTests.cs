@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Audio;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
@@ -88,6 +89,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("resource path refused")]
     public void A_path_outside_the_assets_is_refused()
     {
         var s = Source("../../etc/passwd");

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 
 namespace Kelvor.Engine.Tests.Core;
@@ -138,23 +139,67 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void A_throwing_behaviour_is_logged_and_the_frame_goes_on()
+    public void A_throwing_behaviour_is_logged_once_with_its_stack_then_counted_and_the_frame_goes_on()
     {
+        ExpectLog.Error("Counter.Update on 'bad' threw");
         var w = World.Create(1);
-        var errors = new List<string>();
-        void Sink(Kelvor.Engine.Diagnostics.LogLevel l, string m) { if (l == Kelvor.Engine.Diagnostics.LogLevel.Error) errors.Add(m); }
+        var lines = new List<(Kelvor.Engine.Diagnostics.LogLevel level, string text)>();
+        void Sink(Kelvor.Engine.Diagnostics.LogLevel l, string m) { if (m.Contains("boom")) lines.Add((l, m)); }
         Kelvor.Engine.Diagnostics.Log.AddSink(Sink);
         try
         {
             var bad = new GameObject("bad").AddComponent<Counter>();
             bad.OnUpdate = () => throw new InvalidOperationException("boom");
             var good = new GameObject("good").AddComponent<Counter>();
-            w.Step(0.016f);
-            w.Step(0.016f);
-            Assert.Equal(2, good.Updates);
-            Assert.Equal(2, errors.Count(e => e.Contains("boom")));
+            for (int i = 0; i < 100; i++) w.Step(0.016f);
+            Assert.Equal(100, good.Updates);
+            var errors = lines.Where(l => l.level == Kelvor.Engine.Diagnostics.LogLevel.Error).ToList();
+            Assert.Single(errors);
+            Assert.Contains("LifeCycleTests", errors[0].text); // the first comes with its stack
+            var counts = lines.Where(l => l.level == Kelvor.Engine.Diagnostics.LogLevel.Warning).Select(l => l.text[l.text.IndexOf("(again", StringComparison.Ordinal)..]);
+            Assert.Equal(new[] { "(again; 10 times so far)", "(again; 100 times so far)" }, counts);
         }
         finally { Kelvor.Engine.Diagnostics.Log.RemoveSink(Sink); }
+    }
+
+    [Fact]
+    public void Under_the_stop_policy_an_unexpected_callback_error_ends_the_frame_with_it()
+    {
+        var w = World.Create(1);
+        var bad = new GameObject("bad").AddComponent<Counter>();
+        bad.OnUpdate = () => throw new InvalidOperationException("unplanned");
+        var good = new GameObject("good").AddComponent<Counter>();
+        var host = new Kelvor.Engine.Hosting.HeadlessHost(w);
+        Assert.Equal(Kelvor.Engine.Diagnostics.ErrorPolicy.Stop, host.ErrorPolicy); // the test suites run so
+        var e = Assert.Throws<Kelvor.Engine.Diagnostics.CallbackFailedException>(() => host.Run(5));
+        Assert.Contains("unplanned", e.Message);
+        Assert.Equal(1, good.Updates); // the frame itself still ran to its end
+        ExpectLog.Error("unplanned"); // the line it logged is the one this test provoked
+        bad.OnUpdate = null;
+        host.Run(2);
+        Assert.Equal(3, good.Updates);
+    }
+
+    private sealed class StartOnly : Behaviour
+    {
+        public int Starts;
+        protected override void Start() => Starts++;
+    }
+
+    [Fact]
+    public void Behaviours_without_per_frame_code_are_not_visited_and_start_only_ones_still_start()
+    {
+        var w = World.Create(1);
+        var o = new GameObject("o");
+        o.AddComponent<Marker>();
+        o.AddComponent(new Kelvor.Engine.Rendering.MeshRenderer());
+        var s = o.AddComponent<StartOnly>();
+        var c = o.AddComponent<Counter>();
+        w.Step(0.016f);
+        w.Step(0.016f);
+        Assert.Equal(2, w.Behaviours.Count); // the start-only one and the counter
+        Assert.Equal(1, s.Starts);
+        Assert.Equal(2, c.Updates);
     }
 
     private sealed class Hooked : Behaviour
@@ -212,6 +257,7 @@ public class LifeCycleTests
     }
 
     [Fact]
+    [ExpectErrors("first handler breaks")]
     public void Every_quit_handler_runs_once_even_when_one_throws()
     {
         var w = World.Create(1);

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Async;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Messaging;
@@ -42,6 +43,49 @@ public class MessagingTests
     }
 
     [Fact]
+    public void Handlers_removed_by_an_earlier_handler_are_skipped_and_main_thread_sends_allocate_nothing()
+    {
+        var w = World.Create(1);
+        w.MainThread.BindToCurrentThread();
+        var got = new List<int>();
+        var handlers = new Action<Message>[50];
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            int k = i;
+            handlers[i] = _ => got.Add(k);
+            w.Messages.AddListener("Many", handlers[i]);
+        }
+        // a listener of another name is not touched by deliveries of this one
+        w.Messages.AddListener("Other", _ => got.Add(-1));
+        Action<Message> remover = _ => { w.Messages.RemoveListener("Many", handlers[10]); w.Messages.RemoveListener("Many", handlers[49]); };
+        w.Messages.AddListener("Many", remover, "cut");
+        w.Messages.RemoveListener("Many", remover);
+        w.Messages.AddListener("Many", remover);
+        // the remover runs last; the next message no longer reaches the two it removed
+        w.Messages.Send("Many");
+        Assert.Equal(50, got.Count);
+        got.Clear();
+        w.Messages.Send("Many");
+        Assert.Equal(48, got.Count);
+        Assert.DoesNotContain(10, got);
+        Assert.DoesNotContain(49, got);
+
+        w.Messages.RemoveListener("Many", remover);
+        got.Capacity = 100_000;
+        Action<Message> quiet = _ => { };
+        w.Messages.AddListener("Quiet", quiet);
+        for (int i = 0; i < 100; i++) { w.Messages.Send("Quiet", filter: "f"); w.Messages.Send("Quiet", delay: 0.01f); w.Step(1f / 60f); got.Clear(); }
+        long bytes = SteadyAllocation.Least(3, 200, _ =>
+        {
+            w.Messages.Send("Quiet", filter: "f");
+            w.Messages.Send("Quiet", delay: 0.01f);
+            w.Step(1f / 60f);
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    [ExpectErrors("bad handler")]
     public void A_throwing_handler_does_not_stop_the_others()
     {
         var w = World.Create(1);

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using System.Numerics;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Resources;
@@ -80,6 +81,7 @@ public class TweenAndResourceTests
     [InlineData("gameCfg\\..\\..\\x")]
     [InlineData("C:/x")]
     [InlineData("")]
+    [ExpectErrors("resource path refused")]
     public void Paths_that_would_leave_assets_are_refused(string path)
     {
         var dir = Directory.CreateTempSubdirectory("kelvor-assets-");

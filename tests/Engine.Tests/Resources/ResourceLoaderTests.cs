@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Resources;
 
 namespace Kelvor.Engine.Tests.Resources;
@@ -42,6 +43,7 @@ public sealed class ResourceLoaderTests : IDisposable
     [InlineData("hop1")]
     [InlineData("../outside/secret")]
     [InlineData("/etc/passwd")]
+    [ExpectErrors("resource path refused")]
     public void A_path_that_leads_out_of_the_assets_folder_is_refused(string path)
     {
         Assert.Null(ResourceLoader.LoadText(path));
@@ -58,6 +60,7 @@ public sealed class ResourceLoaderTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("resource path refused")]
     public void An_assets_folder_reached_through_a_link_itself_still_loads()
     {
         string linked = Path.Combine(_base, "linked-assets");

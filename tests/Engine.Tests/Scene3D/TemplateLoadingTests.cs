@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using System.Numerics;
 using System.Text.Json;
 using Kelvor.Engine.Animation;
@@ -115,6 +116,7 @@ public sealed class TemplateLoadingTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("""{ "name": "x", "children": 5 }""")]
     [InlineData("null")]
+    [ExpectErrors("3D template 'bad'")]
     public void Broken_files_give_no_template_and_an_error(string json)
     {
         var errors = new List<string>();
@@ -144,6 +146,7 @@ public sealed class TemplateLoadingTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("nodes nested deeper than")]
     public void Deep_nesting_is_cut_instead_of_overflowing()
     {
         var json = "";

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.UI;
@@ -112,6 +113,7 @@ public class UiPackageTests
     }
 
     [Fact]
+    [ExpectErrors("UI package 'gui/missing' not found")]
     public void A_missing_package_file_logs_an_error_and_adds_nothing()
     {
         using var f = new UiFixture();
@@ -127,6 +129,7 @@ public class UiPackageTests
     [Theory]
     [InlineData("""{"name":"self","kind":"component","src":"loop1"}""")]                 // an item that holds itself
     [InlineData("""{"name":"other","kind":"component","src":"loop2"}""")]                // two that hold each other
+    [ExpectErrors("is nested in itself")]
     public void An_item_nested_in_itself_logs_an_error_instead_of_overflowing_the_stack(string child)
     {
         using var f = new UiFixture();

@@ -24,6 +24,7 @@ public sealed class BrokenFontWindowTests : IDisposable
     [InlineData("empty", "refused: the file is empty")]
     [InlineData("not a font", "refused: it is not a TrueType or OpenType font")]
     [InlineData("cut off", "refused")]
+    [ExpectErrors("font 'aFont'")]
     public void A_broken_font_file_is_logged_and_text_is_drawn_with_the_built_in_font(string how, string logged)
     {
         VirtualDisplay.Ensure();

@@ -14,6 +14,44 @@ public class WindowHostTests
     }
 
     [WindowFact]
+    public void Meshes_of_one_kind_draw_in_one_call_with_their_own_colours_and_those_out_of_view_not_at_all()
+    {
+        VirtualDisplay.Ensure();
+        var w = World.Create(1);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10f);
+        var row = new GameObject("row");
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new GameObject("box" + i, row);
+            o.Transform.LocalPosition = new Vector3(i % 20 * 0.5f - 5f, i / 20 * 0.5f - 2.5f, 0);
+            o.Transform.LocalScale = new Vector3(0.3f);
+            o.AddComponent(new MeshRenderer { Mesh = PrimitiveKind.Box, Color = i % 2 == 0 ? new ColorF(0.9f, 0.3f, 0.2f) : new ColorF(0.2f, 0.3f, 0.9f) });
+        }
+        var behind = new GameObject("behind");
+        behind.Transform.Position = new Vector3(0, 0, -20f);
+        behind.AddComponent(new MeshRenderer { Mesh = PrimitiveKind.Sphere });
+        var glass = new GameObject("glass");
+        glass.AddComponent(new MeshRenderer { Mesh = PrimitiveKind.Sphere, Color = new ColorF(1, 1, 1, 0.5f) });
+        using var host = new WindowHost(w, "Kelvor");
+        host.Open();
+        host.Run(2);
+        var r = host.Renderer3D!;
+        Assert.Equal(1, r.Culled);
+        Assert.Equal(201, r.Drawn);
+        Assert.Equal(2, r.MeshDrawCalls); // the boxes of both colours in one call, and the see-through sphere in its own
+        var (width, height, rgba) = host.ReadView();
+        // each box keeps its own colour: both reds and blues are on screen
+        long red = 0, blue = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] > 150 && rgba[i + 2] < 110) red++;
+            if (rgba[i + 2] > 150 && rgba[i] < 110) blue++;
+        }
+        Assert.True(red > 500 && blue > 500, $"red {red}, blue {blue}");
+    }
+
+    [WindowFact]
     public void The_window_opens_draws_a_turning_drum_and_saves_a_screenshot()
     {
         VirtualDisplay.Ensure();

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Game.Data;
 
 namespace Kelvor.Game.Tests.Data;
@@ -93,6 +94,7 @@ public class ConfigLoaderTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
+    [ExpectErrors("game config:")]
     public void A_broken_file_names_member_and_rule_in_the_log_and_the_message(string text, string expected)
     {
         using var support = new DataTestSupport(fixtures: false);
@@ -103,6 +105,7 @@ public class ConfigLoaderTests
     }
 
     [Fact]
+    [ExpectErrors("game config:")]
     public void Many_faults_are_summarised_for_the_loading_screen()
     {
         var text = ConfigFixture.WithMember("equip_1", null);

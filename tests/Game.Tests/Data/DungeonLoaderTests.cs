@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Game.Data;
 
 namespace Kelvor.Game.Tests.Data;
@@ -55,6 +56,7 @@ public class DungeonLoaderTests
     [InlineData(2, "cannot be read")]
     [InlineData(3, "cannot be read")]
     [InlineData(77, "is missing")]
+    [ExpectErrors("file cannot be read", "is missing; the stage has no zombies")]
     public void A_missing_or_broken_level_gives_an_empty_stage_and_a_logged_error(int id, string reason)
     {
         using var support = new DataTestSupport();
@@ -83,6 +85,7 @@ public class DungeonLoaderTests
     }
 
     [Fact]
+    [ExpectErrors("names no zombie base")]
     public void A_zombie_whose_base_id_names_nothing_is_logged()
     {
         using var support = new DataTestSupport();
@@ -121,6 +124,7 @@ public class DungeonLoaderTests
     [InlineData("{\"groupList\":[{\"zombieList\":[{\"basicZombieIdx\":\"x\"}]}]}")]
     [InlineData("[]")]
     [InlineData("7")]
+    [ExpectErrors("file cannot be read")]
     public void Hand_edited_level_texts_never_throw(string text)
     {
         using var support = new DataTestSupport();

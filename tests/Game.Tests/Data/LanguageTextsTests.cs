@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Game.Data;
 
 namespace Kelvor.Game.Tests.Data;
@@ -58,6 +59,7 @@ public class LanguageTextsTests
     }
 
     [Fact]
+    [ExpectErrors("cannot be read as an object of texts")]
     public void A_broken_language_file_is_logged_and_English_stands_in()
     {
         using var support = new DataTestSupport();

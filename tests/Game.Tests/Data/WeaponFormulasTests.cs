@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Game.Data;
 
 namespace Kelvor.Game.Tests.Data;
@@ -176,6 +177,7 @@ public class WeaponFormulasTests
     }
 
     [Fact]
+    [ExpectErrors("has no weapon row")]
     public void A_weapon_without_a_row_gives_a_gun_that_cannot_hurt_instead_of_crashing()
     {
         var d = Data();

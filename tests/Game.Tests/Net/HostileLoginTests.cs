@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using System.Text.Json.Nodes;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Resources;
@@ -106,6 +107,7 @@ public sealed class HostileLoginTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Replies))]
+    [ExpectErrors("[record] reply")]
     public void The_next_start_loads_the_local_record_or_exactly_the_valid_members(string name, string reply, string applied)
     {
         using (var seed = new SqliteKeyValueStore(_dir.Path))
@@ -150,6 +152,7 @@ public sealed class HostileLoginTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("simulated failure")]
     public void A_write_that_fails_in_the_middle_of_a_reply_leaves_the_old_record()
     {
         using (var seed = new SqliteKeyValueStore(_dir.Path))

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Resources;
@@ -114,6 +115,7 @@ public sealed class NetWorkManagerTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("[net] refusing server address")]
     public void Credentials_in_the_address_never_reach_the_log()
     {
         int closedPort;
@@ -236,6 +238,7 @@ public sealed class NetWorkManagerTests : IDisposable
     [InlineData("http://example.com/weapp/")]
     [InlineData("ftp://127.0.0.1/weapp/")]
     [InlineData("not an address")]
+    [ExpectErrors("[net] refusing server address")]
     public void Offline_or_refused_addresses_resolve_at_once_with_nothing_and_send_nothing(string? address)
     {
         _net.BaseAddress = () => address;
@@ -263,6 +266,7 @@ public sealed class NetWorkManagerTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("no settings", "no analytics")]
     public void A_failing_address_or_device_source_never_throws_to_the_caller()
     {
         _net.BaseAddress = () => throw new InvalidOperationException("no settings");

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using System.Globalization;
 using System.Text.Json;
 using Kelvor.Engine.Core;
@@ -105,6 +106,7 @@ public sealed class AnalyticsLogTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("is unreadable, starting an empty one")]
     public void A_broken_profile_or_device_file_starts_over_without_failing()
     {
         File.WriteAllText(_dir.File(JsonLinesAnalytics.ProfileFileName), "{ not json");

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Game.Platform;
@@ -62,6 +63,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("disk gone")]
     public void Storage_errors_never_reach_the_caller()
     {
         var services = new PlatformServices(new PlatformSettings(), new BrokenStore(), new MemoryAnalytics(),

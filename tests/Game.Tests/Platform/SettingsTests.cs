@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Game.Data;
 using Kelvor.Game.Platform;
@@ -33,6 +34,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("over the limit")]
     public void A_settings_file_over_the_limit_is_refused_unread_and_the_defaults_used()
     {
         using (var f = File.Create(_dir.File(PlatformSettings.FileName)))
@@ -82,6 +84,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{ broken")]
     [InlineData("[1, 2]")]
     [InlineData("{\"adFill\": \"sometimes\", \"adSeconds\": -4, \"urlPrefix\": 12}")]
+    [ExpectErrors("settings:")]
     public void A_bad_settings_file_logs_and_keeps_defaults(string text)
     {
         File.WriteAllText(_dir.File(PlatformSettings.FileName), text);

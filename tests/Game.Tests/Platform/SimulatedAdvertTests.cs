@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Game.Platform;
 
@@ -125,6 +126,7 @@ public sealed class SimulatedAdvertTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("the advert overlay failed to open")]
     public void A_break_that_cannot_go_on_screen_is_a_failed_show_and_the_next_one_plays()
     {
         var overlay = new BrokenOverlay();

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using System.Text;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
@@ -121,6 +122,8 @@ public sealed class SqliteStorageTests : IDisposable
     [Theory]
     [InlineData("this is not a database at all, just text")]
     [InlineData("SQLite format 3\0 and then garbage that breaks every page header ....")]
+    [ExpectErrors("cannot be opened", "the unreadable save was moved")]
+    [ExpectErrors("is damaged", "the damaged save was moved")]
     public void A_corrupt_save_is_moved_aside_and_the_game_starts_fresh(string garbage)
     {
         string file = _dir.File(SqliteKeyValueStore.FileName);
@@ -144,6 +147,8 @@ public sealed class SqliteStorageTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("cannot be opened", "the unreadable save was moved")]
+    [ExpectErrors("is damaged", "the damaged save was moved")]
     public void The_facade_starts_on_a_corrupt_save_and_flushes_when_the_world_quits()
     {
         File.WriteAllText(_dir.File(SqliteKeyValueStore.FileName), new string('x', 4096));
@@ -166,6 +171,8 @@ public sealed class SqliteStorageTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("cannot be opened", "the unreadable save was moved", "a fresh database cannot be created", "save: no database at")]
+    [ExpectErrors("cannot be used now")]
     public void An_unopenable_folder_leaves_the_game_running_on_memory()
     {
         // the database path is taken by a folder, so no file can ever be opened there
@@ -200,6 +207,8 @@ public sealed class SqliteStorageTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("no such table: kv")]
+    [ExpectErrors("works again")]
     public void Failed_writes_while_the_log_fails_too_keep_the_writer_running_and_the_keys_for_later()
     {
         var store = new SqliteKeyValueStore(_dir.Path);

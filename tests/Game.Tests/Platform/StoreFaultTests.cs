@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using System.Text;
 using Kelvor.Game.Platform;
 using Microsoft.Data.Sqlite;
@@ -44,6 +45,7 @@ public sealed class StoreFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unusable))]
+    [ExpectErrors("cannot be used now")]
     public void A_file_that_cannot_be_used_at_start_is_left_alone_and_loaded_next_time(string name, int code)
     {
         SeedGoodSave();
@@ -65,6 +67,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("cannot be used now")]
     public void A_save_locked_by_another_connection_is_waited_for_briefly_then_kept_for_the_next_start()
     {
         SeedGoodSave();
@@ -93,6 +96,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("cannot be used now", "is open again")]
     public void A_fresh_start_on_a_file_that_becomes_usable_writes_the_runs_progress_to_it()
     {
         int code = 14;
@@ -113,6 +117,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("simulated failure", "works again")]
     public void Writes_on_a_full_disk_keep_the_last_good_record_on_file_and_land_whole_once_it_has_room()
     {
         SeedGoodSave();
@@ -137,6 +142,7 @@ public sealed class StoreFaultTests : IDisposable
     [Theory]
     [InlineData("not a database")]
     [InlineData("malformed")]
+    [ExpectErrors("is damaged", "the damaged save was moved")]
     public void Only_real_damage_moves_the_save_aside_and_the_copy_is_kept_and_named(string damage)
     {
         if (damage == "not a database") File.WriteAllText(SavePath, new string('x', 8192));
@@ -179,6 +185,7 @@ public sealed class StoreFaultTests : IDisposable
     private long WalLength() => File.Exists(SavePath + "-wal") ? new FileInfo(SavePath + "-wal").Length : 0;
 
     [Fact]
+    [ExpectErrors("is empty; an earlier copy", "holds no record")]
     public void An_emptied_save_is_named_with_the_copy_it_could_come_back_from()
     {
         SeedGoodSave();
@@ -192,6 +199,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("over the limit")]
     public void Values_over_the_limit_are_refused_on_write_and_left_unloaded_in_the_file()
     {
         SeedGoodSave();

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Effects;
 using Kelvor.Engine.Hosting;
@@ -88,6 +89,7 @@ public sealed class Asset3DManagerTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("is not valid", "resource path refused")]
     public void Missing_or_broken_resources_leave_empty_entries_and_the_batch_goes_on()
     {
         _files.Write("3d/t/Broken", "{ not json");

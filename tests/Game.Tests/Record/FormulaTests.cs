@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Game.Data;
 
@@ -54,6 +55,7 @@ public sealed class FormulaTests
     [Theory]
     // the fixture's equipment id 20q + 1 has quality q + 1
     [InlineData(1, 2)] [InlineData(21, 6)] [InlineData(41, 18)] [InlineData(61, 54)] [InlineData(81, 162)] [InlineData(0, 0)]
+    [ExpectErrors("without a record")]
     public void Sale_stones_by_quality(int equipId, int stones)
     {
         var f = new RecordFixture();
@@ -89,6 +91,7 @@ public sealed class FormulaTests
 
     [Theory]
     [InlineData("[]")] [InlineData("not json")] [InlineData("[[3,0]]")] [InlineData("[[\"x\",5]]")]
+    [ExpectErrors("[record] prop of box", "has no record")]
     public void A_box_without_usable_pairs_gives_no_quality(string prop)
     {
         var f = new RecordFixture();

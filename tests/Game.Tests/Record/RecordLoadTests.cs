@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Game.Data;
 
@@ -101,6 +102,7 @@ public sealed class RecordLoadTests
 
     [Theory]
     [MemberData(nameof(CorruptValues))]
+    [ExpectErrors("[record] stored", "[record] PLAYER_")]
     public void A_corrupt_key_falls_back_alone_and_is_logged(StorageKeyE key, string bad)
     {
         var good = new RecordFixture();
@@ -164,6 +166,7 @@ public sealed class RecordLoadTests
     };
 
     [Fact]
+    [ExpectErrors("[record] equipment entry", "[record] stored", "[record] identify counts")]
     public void Stored_entries_that_fit_no_record_are_dropped_or_clamped()
     {
         var f = new RecordFixture();

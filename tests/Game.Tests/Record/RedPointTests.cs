@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Async;
 using Kelvor.Game.Data;
 
@@ -97,6 +98,7 @@ public sealed class RedPointTests
     }
 
     [Fact]
+    [ExpectErrors("video service down")]
     public void A_failed_video_request_closes_the_window_and_gives_2_without_an_outcome_event()
     {
         var f = new RecordFixture();

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using System.Text.Json;
 using Kelvor.Game.Data;
 
@@ -172,6 +173,7 @@ public sealed class ServerCopyTests
 
     [Theory]
     [MemberData(nameof(HostileReplies))]
+    [ExpectErrors("[record] reply", "[record] worn equipment", "[record] identify counts")]
     public void Hostile_replies_leave_a_record_every_screen_can_read(string name, string reply)
     {
         var f = new RecordFixture();
@@ -213,6 +215,7 @@ public sealed class ServerCopyTests
     }
 
     [Fact]
+    [ExpectErrors("[record] reply", "[record] worn equipment", "[record] identify counts")]
     public void Wrong_types_keep_the_local_values()
     {
         var f = new RecordFixture();
@@ -227,6 +230,7 @@ public sealed class ServerCopyTests
     }
 
     [Fact]
+    [ExpectErrors("[record] reply", "[record] worn equipment", "[record] identify counts")]
     public void Entries_outside_the_configuration_are_dropped_or_clamped_and_unowned_worn_ids_cleared()
     {
         var f = new RecordFixture();

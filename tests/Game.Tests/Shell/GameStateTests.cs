@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Game.Data;
 using Kelvor.Game.Platform;
@@ -152,6 +153,7 @@ public sealed class GameStateTests : IDisposable
     [InlineData("{not json")]
     [InlineData("[1,2]")]
     [InlineData("{\"dungeonId\":\"twelve\"}")]
+    [ExpectErrors("cannot be read; it counts as no save")]
     public void A_run_save_that_cannot_be_read_counts_as_none_and_is_cleared(string stored)
     {
         _store.SetNow(SaveDungeonInfo.StorageKey, stored);
@@ -162,6 +164,7 @@ public sealed class GameStateTests : IDisposable
     [Theory]
     [InlineData("{\"STR_hi\":\"Olá\"}", 40, "Olá")]   // half a file: the rest in English
     [InlineData("{broken", 41, "Hello")]                  // a broken file: all in English
+    [ExpectErrors("cannot be read as an object of texts")]
     public void Missing_texts_of_a_language_come_from_English_in_one_log_line(string portuguese, int missing, string greeting)
     {
         var dir = Directory.CreateTempSubdirectory("kelvor-lang-");

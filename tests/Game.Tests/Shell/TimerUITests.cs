@@ -1,4 +1,6 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
 using Kelvor.Game.Shell;
 
 namespace Kelvor.Game.Tests.Shell;
@@ -129,5 +131,37 @@ public class TimerUITests
         TimerManager.Instance.Clear();
         for (int i = 0; i < 3; i++) w.Step(0.1f);
         Assert.Equal(1, fired);
+    }
+
+    [Theory]
+    [InlineData(false, false)] // throws in its completion
+    [InlineData(true, false)]  // looping, throws in its completion
+    [InlineData(false, true)]  // throws in its per-frame action
+    [ExpectErrors("threw and was ended")]
+    public void A_throwing_timer_is_logged_once_and_ended_while_the_others_go_on(bool looped, bool inUpdate)
+    {
+        var w = NewWorld();
+        var errors = new List<string>();
+        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
+        Log.AddSink(sink);
+        try
+        {
+            int before = 0, after = 0, brokenCalls = 0;
+            TimerUI.Register(0.1f, () => before++, isLooped: true, useRealTime: true);
+            var broken = inUpdate
+                ? TimerUI.Register(5f, null, _ => { brokenCalls++; throw new InvalidOperationException("boom"); }, useRealTime: true)
+                : TimerUI.Register(0.1f, () => { brokenCalls++; throw new InvalidOperationException("boom"); }, isLooped: looped, useRealTime: true);
+            TimerUI.Register(0.1f, () => after++, isLooped: true, useRealTime: true);
+            for (int i = 0; i < 10; i++) w.Step(0.1f);
+            Assert.Equal(1, brokenCalls);
+            Assert.True(broken.isDone);
+            Assert.Single(errors);
+            Assert.Contains("boom", errors[0]);
+            // the timers before and after the broken one keep firing every period
+            Assert.Equal(9, before);
+            Assert.Equal(9, after);
+            Assert.Equal(2, TimerUI.Manager!.Count);
+        }
+        finally { Log.RemoveSink(sink); }
     }
 }

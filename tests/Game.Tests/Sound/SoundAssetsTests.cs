@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Audio;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
@@ -70,6 +71,7 @@ public class SoundAssetsTests
 
     [Theory]
     [MemberData(nameof(BrokenLists))]
+    [ExpectErrors("sound list")]
     public void A_broken_sound_list_is_logged_and_every_name_still_gets_a_source(string json, bool reported)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kelvor-sounds-" + Guid.NewGuid().ToString("N"));

@@ -53,6 +53,7 @@ public sealed class BrokenStartTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Breaks))]
+    [ExpectErrors("game config:", "the configuration is not usable", "The game data could not be read")]
     public void A_broken_configuration_stops_on_the_loading_screen_with_its_fault_and_keeps_the_save(string how, string expected)
     {
         ResourceLoader.SetRoot(null);
@@ -88,6 +89,7 @@ public sealed class BrokenStartTests : IDisposable
     }
 
     [WindowFact]
+    [ExpectErrors("game config:", "the configuration is not usable", "The game data could not be read")]
     public void The_fault_is_readable_on_the_loading_screen_in_the_window()
     {
         VirtualDisplay.Ensure();

@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Game.Tests.Net;
 
 namespace Kelvor.Game.Tests.Startup;
@@ -57,6 +58,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    [ExpectErrors("reply maxDungeon 0 below 1")]
     public void Online_replies_decide_register_and_the_record()
     {
         using var server = new LoopbackGameServer();

@@ -53,6 +53,7 @@ public sealed class StartupWindowTests : IDisposable
     }
 
     [WindowFact]
+    [ExpectErrors("font 'aFont'")]
     public void A_font_file_that_is_not_a_font_is_refused_and_the_game_starts_in_the_built_in_font()
     {
         VirtualDisplay.Ensure();
