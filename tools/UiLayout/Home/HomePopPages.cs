@@ -83,19 +83,20 @@ public static class HomePopPages
         pop.Add(kit.Rays(pop.Anon(), 667, 300, 520).Rel("centerX", "centerY"));
         pop.Add(N.Graph("n90", 0, 0, Kit.ScreenW, Kit.ScreenH, "#ffffff").Rel("size").Alpha(0).NoTouch());
         pop.Add(N.Comp("prizeItem", card, 592, 200).Rel("centerX", "centerY").Hidden());
-        pop.Add(Kit.TapClose("tapCloseTxt", 690));
+        // everything stays above the tab bar, which is drawn over the pop layer
+        pop.Add(Kit.TapClose("tapCloseTxt", 570));
         pop.Add(Kit.Title("titleTxt", "titleTxtS", 467, 40, 400, 60, "NEW GEAR", 44).Select(Kit.Center).ToArray());
         pop.Add(C(Kit.Label("quality", 467, 110, 400, 30, "", 24)).Hidden());
         pop.Add(C(Kit.Label("name", 467, 140, 400, 34, "", 28)).Hidden());
-        pop.Add(kit.Button("reRandomBtn", ButtonStyle.Video, 397, 580, 260, 84, "REROLL").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
-        pop.Add(N.Comp("tips", costTips, 537, 540).Rel("centerX", "bottom").InGroup("infoGroup").Alpha(0));
-        pop.Add(kit.Button("confirmBtn", ButtonStyle.Primary, 677, 580, 260, 84, "CLAIM").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
-        pop.Add(N.Group("infoGroup", 397, 540, 540, 124).Rel("centerX", "bottom").Alpha(0));
+        pop.Add(kit.Button("reRandomBtn", ButtonStyle.Video, 397, 470, 260, 84, "REROLL").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
+        pop.Add(N.Comp("tips", costTips, 537, 430).Rel("centerX", "bottom").InGroup("infoGroup").Alpha(0));
+        pop.Add(kit.Button("confirmBtn", ButtonStyle.Primary, 677, 470, 260, 84, "CLAIM").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
+        pop.Add(N.Group("infoGroup", 397, 430, 540, 124).Rel("centerX", "bottom").Alpha(0));
         pop.Add(N.Comp("box", p.IdOf("Layer")!, 667, 420).Size(0, 0).Rel("centerX", "centerY"));
         for (int k = 10; k >= 1; k--)
         {
             int i = k - 1;
-            float x = 667 - 5 * 170 / 2f + (i % 5) * 170 + 10, y = i < 5 ? 140 : 320;
+            float x = 667 - 5 * 170 / 2f + (i % 5) * 170 + 10, y = i < 5 ? 110 : 280;
             pop.Add(N.Comp("prizeItem" + S(k), card, x, y).Rel("centerX", "centerY").Alpha(0).VisibleOn("num", "cards"));
         }
         pop.Add(N.Blocker("touchShow", 0, 0, Kit.ScreenW, Kit.ScreenH).Rel("size"));
