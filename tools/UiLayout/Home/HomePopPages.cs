@@ -124,13 +124,13 @@ public static class HomePopPages
         eq.Add(kit.Icon(eq.Anon(), "box", 20, 14, 70));
         eq.Add(N.Graph(eq.Anon(), 0, 0, 110, 110, "#000000a0", "roundRect", 18).VisibleOn("stat", "empty"));
         eq.Add(N.Image(eq.Anon(), kit.CardPic(4), -6, -6, 122, 122).Alpha(0.6f).VisibleOn("chooseStat", "yes"));
-        eq.Add(Kit.Label("num", 4, 80, 102, 26, "x0", 20, "#ffffff", "right").VisibleOn("hasNum", "yes"));
+        eq.Add(Kit.Label("num", 4, 80, 102, 26, "x0", 20, "#ffffff", "right"));
         eq.Add(kit.RedPoint(eq.Anon(), 86, -4).VisibleOn("tips", "new"));
 
         var item = p.Item("IdentifyItem", 250, 330);
-        item.Controller("stat", new[] { "locked", "empty", "working", "done" });
+        item.Controller("stat", new[] { "empty", "working", "done", "locked", "chosen" });
         item.Add(N.Image(item.Anon(), kit.PanelPic, 0, 0, 250, 330));
-        item.Add(N.Comp("img", eq, 70, 40).VisibleOn("stat", "working", "done"));
+        item.Add(N.Comp("img", eq, 70, 40).VisibleOn("stat", "working", "done", "chosen"));
         item.Add(Kit.Label("txt", 10, 160, 230, 34, "", 24));
         item.Add(Kit.Label("cost", 10, 196, 230, 30, "", 22, "#ffd36b"));
         item.Add(kit.Button("receive", ButtonStyle.Primary, 25, 240, 200, 70, "CLAIM").VisibleOn("stat", "done"));
