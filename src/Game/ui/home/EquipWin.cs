@@ -203,7 +203,7 @@ public sealed class EquipWin : HomeView
     private void PlaceModel()
     {
         var p = P!;
-        int mod = Math.Clamp(p.mCurPlayerMod, 1, 5);
+        int mod = p.mCurPlayerMod is >= 1 and <= 5 ? p.mCurPlayerMod : 1;
         string key = "HomePlayer" + HomeTexts.Num(mod);
         var go = Asset3DManager.Instance.Instantiate(key);
         if (go == null) return;

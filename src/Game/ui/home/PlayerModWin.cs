@@ -34,7 +34,7 @@ public sealed class PlayerModWin : HomeView
     {
         var p = P;
         if (_page == null || p == null || _onItem != null) return;
-        ShowModel(Math.Clamp(p.mCurPlayerMod, 1, ModelCount));
+        ShowModel(p.mCurPlayerMod is >= 1 and <= ModelCount ? p.mCurPlayerMod : 1);
         InitUi();
     }
 
