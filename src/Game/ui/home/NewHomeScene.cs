@@ -284,9 +284,10 @@ public sealed class NewHomeScene : ZirkaScript
     {
         var ui = _ui;
         if (ui == null) return;
-        // pages already on their way out do not count: a second close must not take the one below
+        // pages already on their way out do not count, and a close never takes a reveal whose items are not
+        // taken yet: a stray second close must not pop the page below
         var open = PopPages().FindAll(v => !v.IsClosing);
-        if (open.Count == 0) return;
+        if (open.Count == 0 || open[^1].KeepsOpen) return;
         var top = open[^1];
         if (open.Count < 2)
         {
