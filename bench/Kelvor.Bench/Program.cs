@@ -1,6 +1,6 @@
 using Kelvor.Bench;
 
-// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds]|field]
+// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds]|field|hud]
 var which = args.Length > 0 ? args[0] : "engine";
 switch (which)
 {
@@ -13,6 +13,9 @@ switch (which)
     case "field":
         FieldBench.Run();
         break;
+    case "hud":
+        HudBench.Run();
+        break;
     case "scene":
         SceneBench.Run();
         break;
@@ -20,7 +23,7 @@ switch (which)
         SceneWindowBench.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20.0);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (known: engine, startup, scene, scene-window, field)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (known: engine, startup, scene, scene-window, field, hud)");
         return 2;
 }
 return 0;

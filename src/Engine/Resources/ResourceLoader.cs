@@ -54,7 +54,49 @@ public static class ResourceLoader
             var f = full + ext;
             if (File.Exists(f)) return Checked(path, f);
         }
-        return File.Exists(full) ? Checked(path, full) : null;
+        if (File.Exists(full)) return Checked(path, full);
+        // a path written in other letter case ("3D/AllEffects" for "3d/AllEffects") still finds its file on a
+        // case-sensitive disk; an exact name always wins
+        var folded = FoldCase(full, extensions);
+        return folded != null ? Checked(path, folded) : null;
+    }
+
+    private static string? FoldCase(string full, string[] extensions)
+    {
+        var root = Root.TrimEnd(Path.DirectorySeparatorChar);
+        var parts = full.Substring(root.Length).Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        try
+        {
+            var dir = root;
+            for (int i = 0; i < parts.Length - 1; i++)
+            {
+                var exact = Path.Combine(dir, parts[i]);
+                if (Directory.Exists(exact)) { dir = exact; continue; }
+                string? match = null;
+                foreach (var d in Directory.EnumerateDirectories(dir))
+                    if (string.Equals(Path.GetFileName(d), parts[i], StringComparison.OrdinalIgnoreCase)) { match = d; break; }
+                if (match == null) return null;
+                dir = match;
+            }
+            var name = parts[^1];
+            foreach (var wanted in extensions.Length == 0 ? new[] { name } : Prepend(name, extensions))
+            {
+                var exact = Path.Combine(dir, wanted);
+                if (File.Exists(exact)) return exact;
+                foreach (var f in Directory.EnumerateFiles(dir))
+                    if (string.Equals(Path.GetFileName(f), wanted, StringComparison.OrdinalIgnoreCase)) return f;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    private static IEnumerable<string> Prepend(string name, string[] extensions)
+    {
+        if (Path.HasExtension(name)) yield return name;
+        foreach (var ext in extensions) yield return name + ext;
+        yield return name;
     }
 
     // the file found, with the extension added, must not be a link out either

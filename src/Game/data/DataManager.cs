@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Messaging;
+using Kelvor.Game.Platform;
 
 namespace Kelvor.Game.Data;
 

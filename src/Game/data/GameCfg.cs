@@ -6,7 +6,7 @@ namespace Kelvor.Game.Data;
 public static class GameCfg
 {
     // version and server
-    public static readonly int androidVer = 24;
+    public static readonly int androidVer = NetWorkManager.ClientVersion;
 
     /// <summary>
     /// Base address of the game server, ending in "/" (the route is appended). Empty means offline: the

@@ -1,7 +1,10 @@
+using System.Text.Json;
+using Kelvor.Game.Platform;
+
 namespace Kelvor.Game.Data;
 
 /// <summary>One filled identify slot: slot number, the package's quality and when it was put in (seconds).</summary>
-public sealed class IdentifyGird
+public sealed class IdentifyGird : ICompactJsonValue
 {
     public int idx;
     public int quality;
@@ -14,5 +17,14 @@ public sealed class IdentifyGird
         this.idx = idx;
         this.quality = quality;
         this.addBoxAt = addBoxAt;
+    }
+
+    public void WriteJson(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("idx", idx);
+        w.WriteNumber("quality", quality);
+        w.WriteNumber("addBoxAt", addBoxAt);
+        w.WriteEndObject();
     }
 }

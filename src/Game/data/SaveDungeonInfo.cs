@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Kelvor.Engine.Diagnostics;
-using Kelvor.Game.Shell;
 
 namespace Kelvor.Game.Data;
 
@@ -17,21 +16,6 @@ public sealed class SaveDungeonInfo
     public int prizeExp;
     public List<SaveRoguelikeInfo> roguelikeInfo = new();
     public List<SavePrizeEquip> prizeEquip = new();
-
-    public static SaveDungeonInfo FromState(GameManager gm, int curDungeon)
-    {
-        var s = new SaveDungeonInfo
-        {
-            dungeonId = gm.curStage?.dungeonInfo.basicDungeonIdx ?? 0,
-            curDungeon = curDungeon,
-            dungeonLvl = gm.mCurDungeonLvl,
-            prizeMoney = gm.mDungeonAddMoney,
-            prizeExp = gm.mDungeonAddExp,
-        };
-        foreach (var kv in gm.mRougeLikeLvl) s.roguelikeInfo.Add(new SaveRoguelikeInfo { idx = (int)kv.Key, lvl = kv.Value });
-        foreach (var kv in gm.mDropIdentify) s.prizeEquip.Add(new SavePrizeEquip { equipQualilty = (int)kv.Key, equipNum = kv.Value });
-        return s;
-    }
 
     /// <summary>Members in declaration order, no white space.</summary>
     public string ToJson()
@@ -100,23 +84,5 @@ public sealed class SaveDungeonInfo
         var s = Parse(text);
         if (s == null) platform.SetItemSync(StorageKey, "");
         return s;
-    }
-
-    /// <summary>Puts the saved run into the game-wide state after the caller has reset it for a fresh run.</summary>
-    public void ApplyTo(GameManager gm)
-    {
-        gm.mCurDungeonLvl = dungeonLvl;
-        gm.mDungeonAddMoney = prizeMoney;
-        gm.mDungeonAddExp = prizeExp;
-        foreach (var r in roguelikeInfo)
-        {
-            if (Enum.IsDefined(typeof(RogueLikeType), r.idx)) gm.mRougeLikeLvl[(RogueLikeType)r.idx] = r.lvl;
-            else Log.Warn($"saved run names unknown run power {r.idx}; skipped");
-        }
-        foreach (var e in prizeEquip)
-        {
-            if (e.equipQualilty >= 1 && e.equipQualilty <= 5) gm.mDropIdentify[(QualityType)e.equipQualilty] = e.equipNum;
-            else Log.Warn($"saved run names unknown quality {e.equipQualilty}; skipped");
-        }
     }
 }

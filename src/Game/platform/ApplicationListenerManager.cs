@@ -1,6 +1,5 @@
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
-using Kelvor.Game.Data;
 
 namespace Kelvor.Game.Platform;
 
@@ -17,13 +16,15 @@ public sealed class ApplicationListenerManager
     /// <summary>How long quitting waits for the upload to reach the server.</summary>
     public TimeSpan QuitUploadWait { get; set; } = TimeSpan.FromSeconds(2);
 
-    private readonly Func<DataManager?> _data;
+    private readonly Func<IPauseRecord?> _data;
     private readonly Func<NetWorkManager> _net;
     private World? _world;
 
-    public ApplicationListenerManager(Func<DataManager?>? data = null, Func<NetWorkManager>? net = null)
+    /// <param name="data">the player's record, or null while there is none; without it nothing is uploaded</param>
+    /// <param name="net">the server client</param>
+    public ApplicationListenerManager(Func<IPauseRecord?>? data = null, Func<NetWorkManager>? net = null)
     {
-        _data = data ?? (() => DataManager.HasInstance ? DataManager.Instance : null);
+        _data = data ?? (static () => null);
         _net = net ?? (() => NetWorkManager.Instance);
     }
 
@@ -75,7 +76,7 @@ public sealed class ApplicationListenerManager
         }
         finally
         {
-            try { dm?.Platform.FlushStorage(); }
+            try { dm?.FlushStorage(); }
             catch (Exception e) { Log.Error("[app pause] flushing the storage failed", e); }
         }
     }
@@ -85,33 +86,15 @@ public sealed class ApplicationListenerManager
     {
         var dm = _data();
         // nothing goes out before the record was loaded and the server's copy applied
-        if (dm == null || !dm.m_refreshAfterLogin || dm.m_dataPlayer == null) return Task.CompletedTask;
+        if (dm == null || !dm.CanUpload) return Task.CompletedTask;
         Task upload = Task.CompletedTask;
         try { upload = _net().Offline(); }
         catch (Exception e) { Log.Error("[app pause] the upload could not start", e); }
-        try { dm.Platform.TaUserSet(UserProperties(dm)); }
+        try { dm.SetUserProperties(UserProperties(dm)); }
         catch (Exception e) { Log.Error("[app pause] the user properties could not be set", e); }
         return upload;
     }
 
     /// <summary>The analytics user properties of the record, in the order they are set.</summary>
-    public static OrderedDictionary<string, object?> UserProperties(DataManager dm)
-    {
-        var p = dm.m_dataPlayer ?? throw new InvalidOperationException("the player's record is not loaded");
-        return new OrderedDictionary<string, object?>(StringComparer.Ordinal)
-        {
-            ["ID"] = p.m_id,
-            ["guide"] = p.m_guideStep,
-            ["playerLevel"] = p.m_playerLvl,
-            ["missionLevel"] = p.m_maxDungeon.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-"
-                + p.m_curBestProgress.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["energy"] = p.m_energy,
-            ["money"] = p.m_money,
-            ["diamond"] = p.m_gold,
-            ["attack"] = dm.countWeaponDamage(false),
-            ["life"] = dm.countPlayerHpMax(),
-            ["paid"] = p.m_payPrice / 100f,
-            ["talentpoint"] = p.m_playerLvl - p.m_playerUseSkillNum,
-        };
-    }
+    public static OrderedDictionary<string, object?> UserProperties(IPauseRecord record) => record.UserProperties();
 }

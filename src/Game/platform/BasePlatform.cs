@@ -48,7 +48,7 @@ public class BasePlatform
         set => _enableVibrate = value;
     }
 
-    /// <summary>Always null: the game server's address is <c>GameCfg.urlPrefix</c>.</summary>
+    /// <summary>Always null: the game server's address comes from the settings ("urlPrefix").</summary>
     public virtual string? urlPrefix => _urlPrefix;
 
     public virtual string? channel => _channel;

@@ -2,14 +2,14 @@ using System.Net.Http.Headers;
 using Kelvor.Engine.Async;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
-using Kelvor.Game.Data;
 
 namespace Kelvor.Game.Platform;
 
 /// <summary>
 /// The game-server client: a login at start-up and an upload of the whole record on pause and quit. Every
 /// request resolves exactly once, with the reply text or with null (error, HTTP error status, or 5 s of real
-/// time without an answer, whichever comes first). Nothing here throws to its callers.
+/// time without an answer, whichever comes first). A reply is read into the caller's value on the network
+/// worker, so the main thread never parses a reply. Nothing here throws to its callers.
 /// </summary>
 public sealed class NetWorkManager
 {
@@ -24,7 +24,7 @@ public sealed class NetWorkManager
     private static readonly HttpClient SharedHttp = CreateHttp();
 
     private readonly HttpClient _http;
-    private readonly Dictionary<string, Promise<string?>> _routerPromise = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Pending> _routerPromise = new(StringComparer.Ordinal);
     private readonly List<Deadline> _deadlines = new();
     private readonly Dictionary<string, CancellationTokenSource> _inFlight = new(StringComparer.Ordinal); // guarded by itself
     // the request header shared by every request; "stamp" is rewritten at each send
@@ -39,6 +39,36 @@ public sealed class NetWorkManager
         public string Key { get; }
         public double Due { get; }
     }
+
+    /// <summary>A request waiting for its answer: how its reply is read (on the worker) and what it resolves.</summary>
+    private abstract class Pending
+    {
+        /// <summary>Runs on the network worker.</summary>
+        public abstract object? Read(string reply);
+
+        /// <summary>Runs on the main thread, once.</summary>
+        public abstract void Resolve(bool answered, object? read);
+    }
+
+    private sealed class Pending<T> : Pending
+    {
+        private readonly Func<string, T> _read;
+        private readonly T _noReply;
+
+        public Pending(Func<string, T> read, T noReply)
+        {
+            _read = read;
+            _noReply = noReply;
+        }
+
+        public Promise<T> Promise { get; } = new();
+
+        public override object? Read(string reply) => _read(reply);
+
+        public override void Resolve(bool answered, object? read) => Promise.Resolve(answered && read is T value ? value : _noReply);
+    }
+
+    private static readonly Func<string, string?> RawText = static reply => reply;
 
     public NetWorkManager(HttpClient? http = null)
     {
@@ -70,17 +100,20 @@ public sealed class NetWorkManager
     /// <summary>Replaces the process-wide client (tests); null makes a fresh one on next use.</summary>
     public static void ResetInstance(NetWorkManager? replacement = null) => _instance = replacement;
 
+    /// <summary>The game's build number: sent as "gameVer", and the game's own version number.</summary>
+    public const int ClientVersion = 24;
+
     /// <summary>The game's version number sent as "gameVer".</summary>
-    public static int GameVersion { get; set; } = GameCfg.androidVer;
+    public static int GameVersion { get; set; } = ClientVersion;
 
     /// <summary>The server base address (ending in "weapp/"); null or empty means offline.</summary>
-    public Func<string?> BaseAddress { get; set; } = () => GameCfg.urlPrefix;
+    public Func<string?> BaseAddress { get; set; } = static () => PlatformSettings.Current.UrlPrefix;
 
     /// <summary>The analytics device identifier sent with the login.</summary>
     public Func<string> DeviceId { get; set; } = () => PlatformManager.Instance.Services.Analytics.DeviceId;
 
-    /// <summary>Where the upload takes the record from.</summary>
-    public Func<IServerCopySource?> Record { get; set; } = () => DataManager.HasInstance ? DataManager.Instance : null;
+    /// <summary>Where the upload takes the record from; the game hands it in at start-up, and without it nothing is uploaded.</summary>
+    public Func<IServerCopySource?> Record { get; set; } = static () => null;
 
     /// <summary>The HTTP exchange of the most recent request (tests wait on it; quitting waits on uploads).</summary>
     internal Task LastExchange { get; private set; } = Task.CompletedTask;
@@ -90,23 +123,29 @@ public sealed class NetWorkManager
     internal IReadOnlyCollection<string> PendingKeys => _routerPromise.Keys;
 
     /// <summary>Sends the login; resolves with the reply text, or null on any failure or after 5 s.</summary>
-    public Promise<string?> Login()
+    public Promise<string?> Login() => Login(RawText, null);
+
+    /// <summary>
+    /// Sends the login; resolves on the main thread with the reply as <paramref name="read"/> made it on the
+    /// network worker, or with <paramref name="noReply"/> on any failure (also of <paramref name="read"/>) or after 5 s.
+    /// </summary>
+    public Promise<T> Login<T>(Func<string, T> read, T noReply)
     {
         try
         {
             string? url = RouteUrl(ServerRouter.loginserver);
-            if (url == null) return Promise<string?>.Resolved(null);
+            if (url == null) return Promise<T>.Resolved(noReply);
             var data = new OrderedDictionary<string, object?>(StringComparer.Ordinal) { ["code"] = DeviceId() ?? "" };
-            var promise = new Promise<string?>();
+            var pending = new Pending<T>(read, noReply);
             string key = MakeKey(ServerRouter.loginserver);
-            _routerPromise[key] = promise;
-            LastExchange = SendRequest(url, data, key);
-            return promise;
+            _routerPromise[key] = pending;
+            LastExchange = SendRequest(url, data, key, pending);
+            return pending.Promise;
         }
         catch (Exception e)
         {
             Log.Error("[net] login could not be sent", e);
-            return Promise<string?>.Resolved(null);
+            return Promise<T>.Resolved(noReply);
         }
     }
 
@@ -125,10 +164,10 @@ public sealed class NetWorkManager
                 ["playerData"] = record.CreateAllPlayerSaveData(),
                 ["playerUid"] = record.ServerUid,
             };
-            var promise = new Promise<string?>();
+            var pending = new Pending<string?>(RawText, null);
             string key = MakeKey(ServerRouter.offline);
-            _routerPromise[key] = promise;
-            var exchange = SendRequest(url, data, key);
+            _routerPromise[key] = pending;
+            var exchange = SendRequest(url, data, key, pending);
             LastExchange = exchange;
             return exchange;
         }
@@ -140,15 +179,39 @@ public sealed class NetWorkManager
     }
 
     /// <summary>Resolves the pending request of <paramref name="router"/>; a second answer finds nothing.</summary>
+    /// <remarks>A text given here is read on the calling thread; the network's own answers arrive already read.</remarks>
     public void OnResponse(string router, string? data)
     {
-        if (!_routerPromise.Remove(router, out var promise)) return;
+        if (!_routerPromise.TryGetValue(router, out var pending)) return;
+        object? read = null;
+        bool answered = data != null && TryRead(pending, data, router, out read);
+        Complete(router, answered, read);
+    }
+
+    private void Complete(string router, bool answered, object? read)
+    {
+        if (!_routerPromise.Remove(router, out var pending)) return;
         // an answer or a time-out ends the exchange: nothing more is read of a request nobody waits for
         CancellationTokenSource? cts;
         lock (_inFlight) _inFlight.Remove(router, out cts);
         try { cts?.Cancel(); }
         catch (ObjectDisposedException) { }
-        promise.Resolve(data);
+        pending.Resolve(answered, read);
+    }
+
+    private static bool TryRead(Pending pending, string reply, string shown, out object? read)
+    {
+        try
+        {
+            read = pending.Read(reply);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("[net] the reply of " + shown + " could not be read", e);
+            read = null;
+            return false;
+        }
     }
 
     private string MakeKey(ServerRouter route)
@@ -201,7 +264,7 @@ public sealed class NetWorkManager
         return at >= 0 && (scheme < 0 || at > scheme) ? (scheme >= 0 ? url[..(scheme + 3)] : "") + "…" + url[(at)..] : url;
     }
 
-    private Task SendRequest(string url, OrderedDictionary<string, object?> data, string key)
+    private Task SendRequest(string url, OrderedDictionary<string, object?> data, string key, Pending pending)
     {
         var world = World.Current;
         _header["stamp"] = world.Clock.UtcNowMs;
@@ -211,7 +274,7 @@ public sealed class NetWorkManager
             ["header"] = _header,
         };
         // serialised now, so each body carries its own stamp
-        byte[] body = RecordJson.SerializeToUtf8(envelope);
+        byte[] body = CompactJson.SerializeToUtf8(envelope);
         ArmTimeout(world, key);
         var queue = world.MainThread;
         string shown = Redact(url);
@@ -222,6 +285,8 @@ public sealed class NetWorkManager
         return Task.Run(async () =>
         {
             string? result = null;
+            object? read = null;
+            bool answered = false;
             try
             {
                 using var content = new ByteArrayContent(body);
@@ -237,7 +302,11 @@ public sealed class NetWorkManager
                 else
                 {
                     result = await ReadBounded(response, shown, cts.Token).ConfigureAwait(false);
-                    if (result != null) Log.Info(SuccessLine);
+                    if (result != null)
+                    {
+                        Log.Info(SuccessLine);
+                        answered = TryRead(pending, result, shown, out read);
+                    }
                 }
             }
             catch (OperationCanceledException)
@@ -255,7 +324,7 @@ public sealed class NetWorkManager
                 lock (_inFlight) if (_inFlight.TryGetValue(key, out var mine) && ReferenceEquals(mine, cts)) _inFlight.Remove(key);
                 cts.Dispose();
             }
-            queue.Post(() => OnResponse(key, result));
+            queue.Post(() => Complete(key, answered, read));
         });
     }
 
@@ -329,7 +398,7 @@ public sealed class NetWorkManager
         for (int r = 0; r < _deadlines.Count; r++)
         {
             var d = _deadlines[r];
-            if (d.Due <= now) OnResponse(d.Key, null); // also cancels the exchange
+            if (d.Due <= now) Complete(d.Key, false, null); // also cancels the exchange
             else _deadlines[w++] = d;
         }
         if (w < _deadlines.Count) _deadlines.RemoveRange(w, _deadlines.Count - w);

@@ -24,8 +24,11 @@ public sealed class PlatformManager
         set => _services = value;
     }
 
-    /// <summary>The game's sound, muted while an advert plays and set back from the setting afterwards.</summary>
-    public IGameSound? Sound { get; set; } = new GameSoundBridge();
+    /// <summary>
+    /// The game's sound, muted while an advert plays and set back from the setting afterwards. The game hands
+    /// it in at start-up; without it adverts leave the sound alone.
+    /// </summary>
+    public IGameSound? Sound { get; set; }
 
     /// <summary>Makes the facade for <paramref name="type"/> (only Android is built) and starts analytics.</summary>
     public void Init(PlatformType type)

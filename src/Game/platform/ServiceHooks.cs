@@ -18,11 +18,11 @@ public sealed class ServiceHooks
     public SocialHelper Social { get; }
     public AnalyticsInitHook Analytics { get; }
 
-    /// <summary>Attaches every hook to <paramref name="world"/> over the platform's services.</summary>
-    public static ServiceHooks Start(World world, PlatformServices services)
+    /// <summary>Attaches every hook to <paramref name="world"/> over the platform's services; the pause hooks upload <paramref name="record"/>.</summary>
+    public static ServiceHooks Start(World world, PlatformServices services, Func<IPauseRecord?>? record = null)
     {
         var hooks = new ServiceHooks(
-            new ApplicationListenerManager(),
+            new ApplicationListenerManager(record),
             new AttributionManager(services.Attribution, () => services.Settings.AttributionApiKey),
             new SocialHelper(services.Social),
             new AnalyticsInitHook(services.SecondAnalytics));

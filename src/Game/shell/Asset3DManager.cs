@@ -29,6 +29,8 @@ public sealed class Asset3DManager
 
     private readonly Action<Message> _onOneLoaded;
     private readonly HashSet<string> _warnedMissing = new(StringComparer.Ordinal);
+    /// <summary>Keys of this batch whose resource does not exist: reported in one line when the batch ends.</summary>
+    private readonly List<string> _absent = new();
     private World? _world;
     private bool _loading;
     private bool _warnedNoHost;
@@ -122,6 +124,7 @@ public sealed class Asset3DManager
         if (_assetsQueue.Count == 0)
         {
             _loading = false;
+            ReportAbsent();
             messages.Send(PreloadComplete, null, null, MessageDelay);
             return;
         }
@@ -137,6 +140,13 @@ public sealed class Asset3DManager
             messages.Send(OneLoaded, have, null, MessageDelay);
             return;
         }
+        if (Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null)
+        {
+            // a template a later part of the game will add: stored empty, named once with the others
+            _absent.Add(key);
+            messages.Send(OneLoaded, null, null, MessageDelay);
+            return;
+        }
         var world = _world;
         TemplateLoader.LoadAsync(url).Then(t =>
         {
@@ -144,6 +154,16 @@ public sealed class Asset3DManager
             if (t == null) Log.Warn($"3D template '{key}' ({url}) did not load; stored empty");
             world.Messages.Send(OneLoaded, t, null, MessageDelay);
         });
+    }
+
+    private void ReportAbsent()
+    {
+        if (_absent.Count == 0) return;
+        const int Named = 6;
+        var names = string.Join(", ", _absent.Take(Named)) + (_absent.Count > Named ? ", …" : "");
+        Log.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{_absent.Count} 3D templates have no file and are stored empty ({names})"));
+        _absent.Clear();
     }
 
     private void OnOneLoaded(Message m)

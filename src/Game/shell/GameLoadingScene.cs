@@ -30,9 +30,11 @@ public sealed class GameLoadingScene : ZirkaScript
 
     public override void StartNow()
     {
-        // the home package and the home and battle binders join here once those screens exist
         if (ResourceLoader.Exists("gui/home", ".json")) UiPackage.AddPackage("gui/home");
         else Log.Info("no home package yet; the home scene opens empty");
+        // once per process: the registrations outlast the packages being removed and added again
+        home.homeBinder.BindAll();
+        battle.battleBinder.BindAll();
         InitUI();
         SetBar(0);
         this.AttachTimerUI(StepWait, Load3DRes, useRealTime: true);
@@ -111,15 +113,17 @@ public sealed class GameLoadingScene : ZirkaScript
 
     private void LoginServer()
     {
-        NetWorkManager.Instance.Login().Then(OnLogin);
+        // the reply is parsed on the network worker; this thread gets the outcome
+        NetWorkManager.Instance.Login(LoginOutcome.Read, NoReply).Then(OnLogin);
     }
 
-    private void OnLogin(string? reply)
+    private static readonly LoginOutcome NoReply = LoginOutcome.Read(null);
+
+    private void OnLogin(LoginOutcome outcome)
     {
         if (_disposed) return;
         try
         {
-            var outcome = LoginOutcome.Read(reply);
             switch (outcome.Result)
             {
                 case LoginResult.Accepted:

@@ -183,7 +183,7 @@ public sealed class GameManager
     /// <summary>Stores the run in the background under "PLAYER_SAVE_DUNGEON_INFO".</summary>
     public void ToSaveDungeonInfo()
     {
-        var save = SaveDungeonInfo.FromState(this, DataManager.Instance.m_dataPlayer?.m_curDungeon ?? 1);
+        var save = SavedRunState.FromState(this, DataManager.Instance.m_dataPlayer?.m_curDungeon ?? 1);
         Platform.SetItem(SaveDungeonInfo.StorageKey, save.ToJson());
     }
 }

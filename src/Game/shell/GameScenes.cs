@@ -1,9 +1,10 @@
 using System.Numerics;
+using System.Reflection;
 using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.UI;
 using Kelvor.Game.Data;
 using Kelvor.Game.Platform;
-using Kelvor.Game.UI.Home;
 
 namespace Kelvor.Game.Shell;
 
@@ -37,11 +38,42 @@ public static class GameScenes
             AddCamera();
             new GameObject("HomeLoadingScene").AddComponent<HomeLoadingScene>();
         });
-        world.Scenes.Register(SceneName.HomeScene.ToString(), _ =>
+        // the screens' scenes: their scripts live above the shell and carry the scene-script mark
+        foreach (var scene in new[] { SceneName.HomeScene, SceneName.BattleLoadingScene, SceneName.BattleScene })
         {
-            AddCamera();
-            new GameObject("NewHomeScene").AddComponent<NewHomeScene>();
-        });
+            world.Scenes.Register(scene.ToString(), _ =>
+            {
+                AddCamera();
+                AddSceneScripts(scene);
+            });
+        }
+    }
+
+    private static Dictionary<SceneName, List<(Type Script, string ObjectName)>>? _sceneScripts;
+
+    /// <summary>Adds the scripts marked with <see cref="SceneScriptAttribute"/> for <paramref name="scene"/>, in name order.</summary>
+    private static void AddSceneScripts(SceneName scene)
+    {
+        if (_sceneScripts == null)
+        {
+            var found = new Dictionary<SceneName, List<(Type, string)>>();
+            foreach (var t in typeof(GameScenes).Assembly.GetTypes())
+            {
+                if (t.GetCustomAttributes(typeof(SceneScriptAttribute), false) is not [SceneScriptAttribute mark]) continue;
+                if (!typeof(Behaviour).IsAssignableFrom(t) || t.IsAbstract || t.GetConstructor(Type.EmptyTypes) == null)
+                {
+                    Log.Error($"{t.FullName} is marked as a scene script but is no behaviour that can be made");
+                    continue;
+                }
+                if (!found.TryGetValue(mark.Scene, out var list)) found[mark.Scene] = list = new List<(Type, string)>();
+                list.Add((t, mark.ObjectName));
+            }
+            foreach (var list in found.Values) list.Sort(static (a, b) => string.CompareOrdinal(a.Item1.FullName, b.Item1.FullName));
+            _sceneScripts = found;
+        }
+        if (!_sceneScripts.TryGetValue(scene, out var scripts)) return;
+        foreach (var (script, name) in scripts)
+            new GameObject(name).AddComponent((Behaviour)Activator.CreateInstance(script)!);
     }
 
     private static void AddCamera()
@@ -51,6 +83,21 @@ public static class GameScenes
         cam.Transform.Position = new Vector3(0, 1, -5);
     }
 
+    private static List<MethodInfo>? _resets;
+
+    /// <summary>The methods marked with <see cref="ProcessResetAttribute"/>, in name order.</summary>
+    private static List<MethodInfo> MarkedResets()
+    {
+        if (_resets != null) return _resets;
+        var found = new List<MethodInfo>();
+        const BindingFlags Statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var t in typeof(GameScenes).Assembly.GetTypes())
+            foreach (var m in t.GetMethods(Statics))
+                if (m.IsDefined(typeof(ProcessResetAttribute), false) && m.GetParameters().Length == 0) found.Add(m);
+        found.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName + "." + a.Name, b.DeclaringType!.FullName + "." + b.Name));
+        return _resets = found;
+    }
+
     /// <summary>Forgets every process-wide manager, so a test can start the game from nothing.</summary>
     public static void ResetProcessForTests()
     {
@@ -58,6 +105,7 @@ public static class GameScenes
         DataManager.ResetInstance();
         Asset3DManager.ResetForTests();
         PoolManager.ResetForTests();
+        foreach (var reset in MarkedResets()) reset.Invoke(null, null);
         NetWorkManager.ResetInstance();
         BindNativeManager.Reset();
         PopupManager.ResetForTests();
@@ -65,7 +113,7 @@ public static class GameScenes
         TimerManager.ResetForTests();
         UiPackage.RemoveAllPackages();
         UiFonts.Reset();
-        NewHomeBottom.mCanTouch = true;
+        HomeTouch.BottomCanTouch = true;
         GameLoadingScene.BarTargets.Clear();
     }
 }

@@ -16,7 +16,11 @@ public sealed class HomeLoadingScene : ZirkaScript
         // a battle left from its pause window stopped the game time; home's steps run on it
         TimerManager.Instance.Clear();
         UiPackage.RemovePackage("battle");
-        if (Kelvor.Engine.Resources.ResourceLoader.Exists("gui/home", ".json")) UiPackage.AddPackage("gui/home");
+        if (Kelvor.Engine.Resources.ResourceLoader.Exists("gui/home", ".json"))
+        {
+            UiPackage.AddPackage("gui/home");
+            home.homeBinder.BindAll();
+        }
         _ui = UI_GameLoadingScene.CreateInstance();
         if (_ui != null)
         {

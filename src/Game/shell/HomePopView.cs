@@ -1,6 +1,5 @@
 using Kelvor.Engine.Tweening;
 using Kelvor.Engine.UI;
-using Kelvor.Game.UI.Home;
 
 namespace Kelvor.Game.Shell;
 
@@ -22,7 +21,7 @@ public abstract class HomePopView : ZirkaScript
 
     public virtual void Show()
     {
-        NewHomeBottom.mCanTouch = false;
+        HomeTouch.BottomCanTouch = false;
         var ui = _ui;
         if (ui == null) return;
         ui.SetXY(0f, 0f);
@@ -33,7 +32,7 @@ public abstract class HomePopView : ZirkaScript
         Tweens().Float(0f, 1f, 0.5f, v => ui.SetScale(v, v), ui).SetEase(Ease.InOutSine).OnComplete(() =>
         {
             ui.Touchable = true;
-            NewHomeBottom.mCanTouch = true;
+            HomeTouch.BottomCanTouch = true;
         });
     }
 

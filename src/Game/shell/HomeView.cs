@@ -1,6 +1,5 @@
 using Kelvor.Engine.Tweening;
 using Kelvor.Engine.UI;
-using Kelvor.Game.UI.Home;
 
 namespace Kelvor.Game.Shell;
 
@@ -21,7 +20,7 @@ public abstract class HomeView : ZirkaScript
     {
         var root = UiRoot.Of(GameObject.World);
         root.Touchable = false;
-        NewHomeBottom.mCanTouch = false;
+        HomeTouch.BottomCanTouch = false;
         _tw?.Kill();
         var ui = _ui;
         if (ui == null) return;
@@ -32,7 +31,7 @@ public abstract class HomeView : ZirkaScript
         this.AttachTimerUI(0.1f, () =>
         {
             ui.Touchable = true;
-            NewHomeBottom.mCanTouch = true;
+            HomeTouch.BottomCanTouch = true;
             root.Touchable = true;
         }, useRealTime: true);
     }

@@ -8,7 +8,8 @@ public enum LoginResult { NoReply, Accepted, Rejected, Broken }
 
 /// <summary>
 /// The login reply read defensively: accepted only with "code" present and 0 and "data" an object; anything
-/// else counts as rejected, so a reply without "code" can never overwrite the record.
+/// else counts as rejected, so a reply without "code" can never overwrite the record. The start-up has it read
+/// on the network worker (see <see cref="Platform.NetWorkManager.Login{T}"/>): the main thread gets the outcome.
 /// </summary>
 public sealed class LoginOutcome
 {
@@ -16,9 +17,13 @@ public sealed class LoginOutcome
     public JsonElement Data { get; private init; }
     public bool IsNewPlayer { get; private init; }
 
+    /// <summary>Told the managed thread of every reply text read (tests).</summary>
+    internal static Action<int>? ReadOn;
+
     public static LoginOutcome Read(string? reply)
     {
         if (reply == null) return new LoginOutcome { Result = LoginResult.NoReply };
+        ReadOn?.Invoke(Environment.CurrentManagedThreadId);
         try
         {
             using var doc = JsonDocument.Parse(reply);
@@ -42,6 +47,12 @@ public sealed class LoginOutcome
         catch (JsonException e)
         {
             Log.Warn($"login reply cannot be read: {e.Message}");
+            return new LoginOutcome { Result = LoginResult.Broken };
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // never thrown by a well-formed reader; still a reply nobody can use, never a crash
+            Log.Error("login reply cannot be read", e);
             return new LoginOutcome { Result = LoginResult.Broken };
         }
     }

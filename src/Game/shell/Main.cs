@@ -26,6 +26,7 @@ public sealed class Main : Behaviour
         var root = UiRoot.Of(world);
         root.ModalLayerColor = ZirkaWin.ModalColor;
         PlatformManager.Instance.Init(PlatformType.Android);
+        PlatformManager.Instance.Sound = new GameSoundBridge();
         UiFonts.Register(FontName, FontResource, makeDefault: true);
 
         // hosts that live across scene loads: sound, 3D preloader, adverts
@@ -34,7 +35,10 @@ public sealed class Main : Behaviour
         if (world.Scenes.FindRoot(BindNativeManagerHook.ObjectName) == null) BindNativeManagerHook.CreateHost();
         DataManager.Instance.WaitingWindow = PopupManager.Instance;
         DataManager.Instance.EquipPropAdd = () => GameManager.Instance.mEquipPropAdd;
-        ServiceHooks.Start(world, PlatformManager.Instance.Services);
+        // the platform's server client and pause hooks reach the record only through what is handed in here
+        Func<IPauseRecord?> record = static () => DataManager.HasInstance ? DataManager.Instance : null;
+        NetWorkManager.Instance.Record = record;
+        ServiceHooks.Start(world, PlatformManager.Instance.Services, record);
 
         if (UiPackage.AddPackage("gui/game_loading") == null) Log.Error("the loading package could not be added");
         if (UiPackage.AddPackage("gui/common") == null) Log.Error("the common package could not be added");

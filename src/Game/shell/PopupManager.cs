@@ -4,7 +4,6 @@ using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.UI;
 using Kelvor.Game.Data;
-using Kelvor.Game.UI.Home;
 
 namespace Kelvor.Game.Shell;
 

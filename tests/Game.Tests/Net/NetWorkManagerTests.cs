@@ -4,6 +4,7 @@ using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Resources;
 using Kelvor.Game.Data;
 using Kelvor.Game.Platform;
+using Kelvor.Game.Shell;
 
 namespace Kelvor.Game.Tests.Net;
 
@@ -92,6 +93,52 @@ public sealed class NetWorkManagerTests : IDisposable
 
         Assert.True(promise.IsResolved);
         Assert.Equal(expected, promise.Value);
+        Assert.Equal(0, _net.PendingCount);
+    }
+
+    [Theory]
+    [InlineData(LoginAnswer.FullReply, LoginResult.Accepted, true)]
+    [InlineData(LoginAnswer.Rejection, LoginResult.Rejected, true)]
+    [InlineData(LoginAnswer.Malformed, LoginResult.Broken, true)]
+    [InlineData(LoginAnswer.Http500, LoginResult.NoReply, false)]
+    public void The_login_reply_is_parsed_on_the_network_worker_and_handed_to_the_main_thread(LoginAnswer answer, LoginResult expected, bool parsed)
+    {
+        _server.Login = answer;
+        int main = Environment.CurrentManagedThreadId;
+        var parsedOn = new List<int>();
+        int resolvedOn = -1;
+        LoginOutcome.ReadOn = id => { lock (parsedOn) parsedOn.Add(id); };
+        try
+        {
+            var promise = _net.Login(LoginOutcome.Read, LoginOutcome.Read(null)).Then(_ => resolvedOn = Environment.CurrentManagedThreadId);
+            WaitExchange();
+            lock (parsedOn) Assert.Equal(parsed ? 1 : 0, parsedOn.Count);
+            Assert.False(promise.IsResolved);
+            _world.Step(0.016f);
+
+            Assert.True(promise.IsResolved);
+            Assert.Equal(expected, promise.Value.Result);
+            Assert.Equal(main, resolvedOn);
+            lock (parsedOn) Assert.DoesNotContain(main, parsedOn);
+            if (expected == LoginResult.Accepted) Assert.Equal(1234, promise.Value.Data.GetProperty("playerUid").GetInt32());
+        }
+        finally
+        {
+            LoginOutcome.ReadOn = null;
+        }
+    }
+
+    [Fact]
+    [ExpectErrors("could not be read")]
+    public void A_reader_that_fails_resolves_with_no_reply_and_is_logged()
+    {
+        var promise = _net.Login<int>(_ => throw new InvalidOperationException("boom"), -1);
+        WaitExchange();
+        _world.Step(0.016f);
+
+        Assert.True(promise.IsResolved);
+        Assert.Equal(-1, promise.Value);
+        Assert.True(Logged("could not be read"));
         Assert.Equal(0, _net.PendingCount);
     }
 

@@ -200,7 +200,7 @@ public sealed class SimulatedAdvertTests : IDisposable
     {
         Kelvor.Game.Shell.GameManager.ResetForTests();
         var (facade, _) = Start(new PlatformSettings { AdLoadSeconds = 0f, AdSeconds = 1f });
-        PlatformManager.Instance.Sound = new GameSoundBridge();
+        PlatformManager.Instance.Sound = new Kelvor.Game.Shell.GameSoundBridge();
         Kelvor.Game.Shell.GameManager.Instance.enableSound = enableSound;
         var sound = Kelvor.Game.Shell.SoundManager.Instance;
         Step(Frame);

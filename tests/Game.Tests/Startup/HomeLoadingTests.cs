@@ -29,6 +29,7 @@ public sealed class HomeLoadingTests : IDisposable
         PlatformManager.Instance.Init(PlatformType.Android);
         Assert.NotNull(UiPackage.AddPackage("gui/game_loading"));
         game_loadingBinder.BindAll();
+        home.homeBinder.BindAll(); // as the game loading scene did earlier in the process
         store.SetNow(SaveDungeonInfo.StorageKey, "{\"dungeonId\":12,\"curDungeon\":1,\"dungeonLvl\":3,\"prizeMoney\":1,\"prizeExp\":1,\"roguelikeInfo\":[],\"prizeEquip\":[]}");
         GameScenes.Register(world);
 

@@ -66,7 +66,12 @@ public sealed class StartupTests : IDisposable
         Assert.True(new StartupRun(_dir).Run());
         server.FullReplyBody = "{\"code\":0,\"data\":{\"id\":7,\"playerUid\":1234,\"isNewPlayer\":1}}";
         var online = new StartupRun(_dir, server.BaseAddress);
-        Assert.True(online.Run());
+        // the game's own start-up parses the reply off the main thread (the thread driving the frames)
+        var parsedOn = new List<int>();
+        Kelvor.Game.Shell.LoginOutcome.ReadOn = id => { lock (parsedOn) parsedOn.Add(id); };
+        try { Assert.True(online.Run()); }
+        finally { Kelvor.Game.Shell.LoginOutcome.ReadOn = null; }
+        lock (parsedOn) Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(parsedOn));
         Assert.Equal(2, Count(online.AnalyticsLines(), "register"));
         Assert.Single(server.Requests, r => r.Path.EndsWith("loginserver", StringComparison.Ordinal));
 

@@ -15,7 +15,12 @@ namespace Kelvor.Game.UI.Home;
 /// </summary>
 public sealed class NewHomeBottom : ZirkaScript
 {
-    public static bool mCanTouch = true;
+    /// <summary>The page bases own the flag (<see cref="HomeTouch"/>); the bar reads it.</summary>
+    public static bool mCanTouch
+    {
+        get => HomeTouch.BottomCanTouch;
+        set => HomeTouch.BottomCanTouch = value;
+    }
 
     private UI_NewHomeBottom? _ui;
     /// <summary>The tab whose page is shown; kept by the home scene.</summary>

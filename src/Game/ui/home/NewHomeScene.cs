@@ -13,6 +13,7 @@ namespace Kelvor.Game.UI.Home;
 /// view layer, a stack of pop pages above it, the prize windows of the last battle, the tab unlock animations
 /// and the way into battle. Pages never call it: they send it messages.
 /// </summary>
+[SceneScript(SceneName.HomeScene, "NewHomeScene")]
 public sealed class NewHomeScene : ZirkaScript
 {
     private UI_NewHomeScene? _ui;

@@ -1,4 +1,4 @@
-namespace Kelvor.Game.Data;
+namespace Kelvor.Game.Platform;
 
 /// <summary>What the upload needs of the record: the server uid and the upload object.</summary>
 public interface IServerCopySource

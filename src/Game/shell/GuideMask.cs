@@ -3,9 +3,8 @@ using home;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Messaging;
 using Kelvor.Engine.UI;
-using Kelvor.Game.Shell;
 
-namespace Kelvor.Game.UI.Home;
+namespace Kelvor.Game.Shell;
 
 /// <summary>
 /// The guide mask: darkens the screen around a hole over the guided control, which alone takes touches, with a

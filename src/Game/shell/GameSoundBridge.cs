@@ -1,6 +1,6 @@
-using Kelvor.Game.Shell;
+using Kelvor.Game.Platform;
 
-namespace Kelvor.Game.Platform;
+namespace Kelvor.Game.Shell;
 
 /// <summary>The game's own sound as the platform sees it: the stored sound setting and the sound manager's mute.</summary>
 public sealed class GameSoundBridge : IGameSound

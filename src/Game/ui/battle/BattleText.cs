@@ -1,0 +1,95 @@
+using Kelvor.Engine.Core;
+using Kelvor.Engine.UI;
+using Kelvor.Game.Shell;
+
+namespace Kelvor.Game.UI.Battle;
+
+/// <summary>
+/// One floating damage number: it jumps out at a random sideways speed, arcs under gravity (a quarter of it
+/// once its pop passes the "max" label) and ends after half a second of real time, paused or not.
+/// </summary>
+public sealed class BattleText : ZirkaScript
+{
+    /// <summary>UI units per millisecond squared.</summary>
+    public static readonly float gravity = 0.0008f;
+    public const float Life = 0.5f;
+
+    /// <summary>UI units per millisecond, positive to the right.</summary>
+    public float vx;
+    /// <summary>UI units per millisecond, positive downwards.</summary>
+    public float vy;
+    public bool m_isCrit;
+    public bool m_isTextField3;
+    private float _g;
+    private UiTransition? _ani;
+    private bool _enableAni;
+    private readonly Action _onMax;
+    private readonly Action _onLifeOver;
+
+    public BattleText()
+    {
+        _onMax = () => _g /= 4f;
+        _onLifeOver = LifeOver;
+    }
+
+    public bool Moving => _enableAni;
+    public float Gravity => _g;
+
+    /// <summary>Writes the text into the number's first child, scales and places it, attaches a new script and adds it to <paramref name="root"/>.</summary>
+    public static BattleText Create(UiComponent asset, UiComponent? root, string text, float x, float y, float scale, bool isCrit, bool isTextField3)
+    {
+        if (asset.NumChildren > 0) asset.GetChildAt(0).Text = text;
+        asset.SetScale(scale, scale);
+        asset.SetXY(x, y);
+        var script = new BattleText { m_isCrit = isCrit, m_isTextField3 = isTextField3 };
+        asset.GameObject.AddComponent(script);
+        root?.AddChild(asset);
+        return script;
+    }
+
+    public override void Init()
+    {
+        _ani = fui is UiComponent c && c.Transitions.Count > 0 ? c.Transitions[0] : null;
+        _g = gravity;
+    }
+
+    public override void StartNow()
+    {
+        var clock = World.Current.Clock;
+        if (_ani != null)
+        {
+            _ani.TimeScale = clock.TimeScale;
+            _ani.SetHook("max", _onMax);
+            _ani.IgnoreEngineTimeScale = true;
+        }
+        _enableAni = true;
+        _ani?.Play();
+        this.AttachTimerUI(Life, _onLifeOver, null, false, true);
+    }
+
+    protected override void Update()
+    {
+        if (!_enableAni || fui == null) return;
+        var clock = World.Current.Clock;
+        float scale = clock.TimeScale;
+        if (scale <= 0f) return;
+        if (_ani != null) _ani.TimeScale = scale;
+        // the frame time is already scaled; the second factor is the game's own and stays
+        float dt = clock.DeltaTime * scale * 1000f;
+        vy += dt * _g;
+        fui.SetXY(fui.X + dt * vx, fui.Y + dt * vy);
+    }
+
+    private void LifeOver()
+    {
+        _enableAni = false;
+        fui?.Dispatch(BattleTextEvent.Complete, this);
+    }
+
+    public override void FinishNow()
+    {
+        _enableAni = false;
+        _ani?.SetHook("max", null);
+        _ani = null;
+    }
+}

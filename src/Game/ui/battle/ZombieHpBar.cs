@@ -1,0 +1,199 @@
+using System.Globalization;
+using Kelvor.Engine.Core;
+using Kelvor.Engine.Time;
+using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Shell;
+using battle;
+
+namespace Kelvor.Game.UI.Battle;
+
+/// <summary>
+/// The floating HP bar of one zombie or robot part. A reduction drops the red bar at 200 width units per second
+/// of game time and, 0.1 s later, drains the white one at 100 to the same width; a new hit starts both again
+/// from where they are. Its timers are game time, so a pause freezes them.
+/// </summary>
+public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
+{
+    public const float FullWidth = 104f;
+    public const float Step = 0.03f;
+    public const float RedSpeed = 200f, WhiteSpeed = 100f, WhiteDelay = 0.1f;
+
+    private UI_ZombieHpBar? _bar;
+    private float _toBarWidth;
+    private float _redTarget;
+    private ScheduledTimer? _t0, _t1, _t2;
+    private double _t0Last, _t2Last;
+    private readonly Action _redStep, _whiteStart, _whiteStep;
+    private int _hpShown = int.MinValue;
+    private string _hpText = "";
+
+    public ZombieHpBar()
+    {
+        _redStep = RedStep;
+        _whiteStart = WhiteStart;
+        _whiteStep = WhiteStep;
+    }
+
+    public UI_ZombieHpBar? Bar => _bar;
+
+    /// <summary>Scales the bar to 0.75, attaches a new script and puts the bar on <paramref name="root"/>.</summary>
+    public static ZombieHpBar Create(UI_ZombieHpBar asset, Kelvor.Engine.UI.UiComponent? root)
+    {
+        asset.SetScale(0.75f, 0.75f);
+        var script = new ZombieHpBar();
+        asset.GameObject.AddComponent(script);
+        root?.AddChild(asset);
+        return script;
+    }
+
+    public override void Init()
+    {
+        _bar = fui as UI_ZombieHpBar;
+        if (_bar == null) return;
+        _bar.SetScale(1.05f, 1.05f);
+        _bar.Alpha = 0f;
+    }
+
+    /// <summary>Width 104, both bars full.</summary>
+    public void Reset()
+    {
+        if (_bar == null) return;
+        _bar.Width = FullWidth;
+        _bar.m_fr.Width = 100f;
+        _bar.m_fw.Width = 100f;
+    }
+
+    public void SetSlot(int val) { }
+
+    public void SetPosition(float x, float y) => _bar?.SetXY(x, y);
+
+    public void SetHpNum(int hp, int maxHp, bool init)
+    {
+        if (_bar == null) return;
+        if (hp != _hpShown)
+        {
+            _hpShown = hp;
+            _hpText = hp.ToString(CultureInfo.InvariantCulture);
+        }
+        _bar.m_hp.Text = _hpText;
+        if (hp < maxHp && !init)
+        {
+            _bar.Alpha = 1f;
+            ResetHpBar(maxHp > 0 ? (float)hp / maxHp : 0f);
+        }
+    }
+
+    public void ResetHpBar(float percent)
+    {
+        if (_bar == null) return;
+        _bar.m_fr.Width = percent * 100f;
+        _bar.m_fw.Width = percent * 100f;
+    }
+
+    public void ReduceHp(float percent)
+    {
+        CancelTimers();
+        if (_bar == null) return;
+        _redTarget = percent * 100f;
+        var timers = World.Current.Timers;
+        double now = World.Current.Clock.Time;
+        _t0Last = now;
+        _t0 = timers.Loop(Step, _redStep, -1, BattleTimers.Battle);
+        _t1 = timers.Once(WhiteDelay, _whiteStart, BattleTimers.Battle);
+    }
+
+    private void RedStep()
+    {
+        if (_bar == null)
+        {
+            _t0?.Cancel();
+            return;
+        }
+        double now = World.Current.Clock.Time;
+        float w = _bar.m_fr.Width - (float)(now - _t0Last) * RedSpeed;
+        _t0Last = now;
+        if (w < _redTarget)
+        {
+            w = _redTarget;
+            _t0?.Cancel();
+        }
+        _bar.m_fr.Width = w;
+    }
+
+    private void WhiteStart()
+    {
+        _toBarWidth = _redTarget;
+        _t2Last = World.Current.Clock.Time;
+        _t2 = World.Current.Timers.Loop(Step, _whiteStep, -1, BattleTimers.Battle);
+    }
+
+    private void WhiteStep()
+    {
+        if (_bar == null)
+        {
+            _t2?.Cancel();
+            return;
+        }
+        double now = World.Current.Clock.Time;
+        float w = _bar.m_fw.Width - (float)(now - _t2Last) * WhiteSpeed;
+        _t2Last = now;
+        if (w < _toBarWidth)
+        {
+            w = _toBarWidth;
+            _t2?.Cancel();
+        }
+        _bar.m_fw.Width = w;
+    }
+
+    public void Show()
+    {
+        if (_bar != null) _bar.Alpha = 1f;
+    }
+
+    public void ShowBar()
+    {
+        if (_bar != null) _bar.Alpha = 1f;
+    }
+
+    public void HideBar()
+    {
+        if (_bar != null) _bar.Alpha = 0f;
+    }
+
+    public void SetScale(float s) => _bar?.SetScale(s, s);
+
+    /// <summary>Selects the state page; state 1 blinks the bar five times and then goes back to page 0.</summary>
+    public void SetStat(int stat)
+    {
+        if (_bar == null) return;
+        _bar.m_stat.SelectedIndex = stat;
+        if (stat != 1) return;
+        var bar = _bar;
+        _bar.m_tips.Play(5, 0f, () =>
+        {
+            if (!bar.IsDisposed) bar.m_stat.SelectedIndex = 0;
+        });
+    }
+
+    /// <summary>Gives the bar back to its pool (off screen) and drops this script.</summary>
+    public void Close()
+    {
+        var bar = _bar;
+        if (bar != null) PoolManager.Instance.RecycleHpBar(bar);
+        Dispose(false);
+    }
+
+    private void CancelTimers()
+    {
+        _t0?.Cancel();
+        _t2?.Cancel();
+        _t1?.Cancel();
+        _t0 = _t1 = _t2 = null;
+    }
+
+    public override void FinishNow()
+    {
+        CancelTimers();
+        _bar = null;
+    }
+}

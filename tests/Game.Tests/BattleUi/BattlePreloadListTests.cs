@@ -1,0 +1,40 @@
+using Kelvor.Engine.Resources;
+using Kelvor.Game.UI.Battle;
+
+namespace Kelvor.Game.Tests.BattleUi;
+
+public sealed class BattlePreloadListTests
+{
+    [Fact]
+    public void The_list_names_138_keys_once_each_with_the_map_and_player_of_the_battle()
+    {
+        var list = BattlePreloadList.For(3, 2);
+        Assert.Equal(138, list.Count);
+        Assert.Equal(138, list.Select(e => e.key).Distinct().Count());
+        Assert.Equal(("Map3", "3d/AllMaps/Map3"), list[0]);
+        Assert.Contains(("Player2", "3d/AllPlayers/Player2"), list);
+        Assert.Contains(("PlayerClone2", "3d/AllPlayers/PlayerClone2"), list);
+        Assert.Contains(("Venom", "3d/AllItems/Venom"), list);
+        // every pooled key is preloaded
+        var keys = list.Select(e => e.key).ToHashSet();
+        Assert.All(BattlePreloadList.Bullets.Concat(BattlePreloadList.Enemies).Concat(BattlePreloadList.PooledItems)
+            .Concat(BattlePreloadList.Effects.Select(e => e.key)), k => Assert.Contains(k, keys));
+    }
+
+    [Fact]
+    public void A_path_written_with_a_capital_folder_finds_the_effects_folder_and_an_exact_name_still_wins()
+    {
+        ResourceLoader.SetRoot(null);
+        var list = BattlePreloadList.For(1, 1);
+        var capital = list.Where(e => e.path.StartsWith("3D/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "Congratulations3D", "GrenadeWeaponExplosion", "MissileExplosion" }, capital.Select(e => e.key));
+        foreach (var (key, path) in capital)
+        {
+            var exact = ResourceLoader.Resolve("3d/AllEffects/" + key, ".json");
+            if (exact == null) continue; // made by a later part of the game
+            Assert.Equal(exact, ResourceLoader.Resolve(path, ".json"));
+        }
+        Assert.NotNull(ResourceLoader.Resolve("3D/AllEffects/GrenadeWeaponExplosion", ".json"));
+        Assert.Null(ResourceLoader.Resolve("3D/AllEffects/NoSuchEffect", ".json"));
+    }
+}
