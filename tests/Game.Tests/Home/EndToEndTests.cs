@@ -46,7 +46,11 @@ public sealed class EndToEndTests : IDisposable
         PlatformSettings.Current = new PlatformSettings { AdLoadSeconds = 0.1f, AdSeconds = 0.5f, AdFill = AdFill.Always };
         PlatformManager.Reset(PlatformServices.CreateDesktop(_dir, PlatformSettings.Current));
         GameScenes.Boot(_world);
-        _world.Scenes.Register(SceneName.BattleLoadingScene.ToString(), _ => new GameObject("BattleStandIn").AddComponent<BattleStandIn>().Owner = this);
+        _world.Scenes.Register(SceneName.BattleLoadingScene.ToString(), _ =>
+        {
+            BattleStandIn.Owner = this;
+            new GameObject("BattleStandIn").AddComponent<BattleStandIn>();
+        });
         // start-up loads files in the background: its frames keep pace with the wall clock, the rest runs on the fixed step
         _host = new HeadlessHost(_world) { Paced = true };
         int frames = _host.Run(60 * 30, () => _world.Scenes.ActiveScene.Name == SceneName.HomeScene.ToString());
@@ -84,20 +88,10 @@ public sealed class EndToEndTests : IDisposable
         Run(0.1);
     }
 
+    /// <summary>A tab click as the bottom bar takes it (the guide mask passes touches in its hole through).</summary>
     private void Tab(HomeViewType t)
     {
-        var b = Home.Ui!.m_bottom;
-        UiObject area = t switch
-        {
-            HomeViewType.GiftBox => b.m_giftBox,
-            HomeViewType.Equip => b.m_equip,
-            HomeViewType.DungeonLvl => b.m_dungeon,
-            HomeViewType.PlayerMod => b.m_playerMod,
-            _ => b.m_player,
-        };
-        // the guide mask lets a touch in its hole through; elsewhere the page asks for the tab itself
         Home.Bottom!.OnTab(t);
-        _ = area;
         Run(1.0);
     }
 
@@ -124,7 +118,7 @@ public sealed class EndToEndTests : IDisposable
     /// <summary>Stands for the battle: pays what a first-chapter battle's result window pays, then goes home.</summary>
     private sealed class BattleStandIn : Behaviour
     {
-        public EndToEndTests? Owner;
+        public static EndToEndTests? Owner;
 
         protected override void OnEnable()
         {
@@ -296,6 +290,9 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(2, _battles);
         Assert.Equal(2, P.m_maxDungeon);
         Assert.Equal("2", Stored("PLAYER_MAX_DUNGEON"));
+        // the battle's duplicate drop came home as stones: their window first
+        Assert.NotNull(TopWindow<UI_NewGetPrize>());
+        CloseWindows();
         var page = Assert.IsType<HomeWin>(Home.Page);
         Assert.Equal(2, P.m_curDungeon);
         Tap(page.Ui!.m_leftBtn);
