@@ -1,6 +1,6 @@
 using Kelvor.Bench;
 
-// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds]|field|hud]
+// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds]|field|hud|battle [no-texts]]
 var which = args.Length > 0 ? args[0] : "engine";
 switch (which)
 {
@@ -16,6 +16,9 @@ switch (which)
     case "hud":
         HudBench.Run();
         break;
+    case "battle":
+        BattleBench.Run(args.Length > 1 && args[1] == "no-texts");
+        break;
     case "scene":
         SceneBench.Run();
         break;
@@ -23,7 +26,7 @@ switch (which)
         SceneWindowBench.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20.0);
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (known: engine, startup, scene, scene-window, field, hud)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (known: engine, startup, scene, scene-window, field, hud, battle)");
         return 2;
 }
 return 0;

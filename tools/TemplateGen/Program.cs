@@ -34,6 +34,11 @@ Save("AllMaps/Txt", BattleMaps.Txt());
 foreach (var (name, node) in BattleBullets.All()) Save((name.StartsWith("StyleEnemyBullet", StringComparison.Ordinal) ? "AllBulletsStyle/" : "AllBullets/") + name, node);
 foreach (var (name, node) in BattleEffects.All()) Save("AllEffects/" + name, node);
 foreach (var (name, node) in BattleItems.All()) Save("AllItems/" + name, node);
+// the player's side of the battle
+foreach (var (name, node) in PlayerBattle.All()) Save("AllPlayerBattle/" + name, node);
+foreach (var (name, node) in PlayerBattle.Bullets()) Save("AllPlayerBullets/" + name, node);
+foreach (var (name, node) in PlayerBattle.Effects()) Save("AllPlayerEffects/" + name, node);
+foreach (var (name, node) in Zombies.All()) Save("AllZombies/" + name, node);
 
 static string FindRepo()
 {

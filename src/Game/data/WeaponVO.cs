@@ -19,4 +19,6 @@ public sealed class WeaponVO
     public int weaponCurNum;
     public int weaponCurLvl;
     public bool isNew;
+    /// <summary>The sight line's colour (r, g, b, a); red unless a gun says otherwise.</summary>
+    public float[] losColor = { 1f, 0.2f, 0.2f, 1f };
 }

@@ -5,25 +5,26 @@ using Kelvor.Game.Tests.UiBindings;
 namespace Kelvor.Game.Tests.Architecture;
 
 /// <summary>
-/// The game's folders depend one way: platform, data, shell, battle field, the battle's player and enemies,
-/// then the screens. A type may name its own layer and those below it, and the generated bindings (which name
-/// the engine alone); never a layer above, nor a sibling (player and enemies, the battle and home screens).
+/// The game's folders depend one way: platform, data, shell, the battle, then the screens. A type may name its
+/// own layer and those below it, and the generated bindings (which name the engine alone); never a layer above,
+/// nor a sibling (the battle and home screens). The battle's folders (field, player, enemies) are one layer:
+/// the battlefield root makes the player and the zombies, and zombies aim at the player.
 /// A layer is known by its namespace, so folders still being written are covered when they arrive.
 /// </summary>
 public sealed partial class LayerTests
 {
-    private sealed record Layer(string Name, string Folder, string Namespace, int Rank);
+    private sealed record Layer(string Name, string Folder, string Namespace, int Rank, string? Group = null);
 
     private static readonly Layer[] Layers =
     {
         new("platform", "platform", "Kelvor.Game.Platform", 0),
         new("data", "data", "Kelvor.Game.Data", 1),
         new("shell", "shell", "Kelvor.Game.Shell", 2),
-        new("battle field", "battle/field", "Kelvor.Game.Battle.Field", 3),
-        new("battle player", "battle/player", "Kelvor.Game.Battle.Player", 4),
-        new("battle enemies", "battle/enemies", "Kelvor.Game.Battle.Enemies", 4),
-        new("battle screens", "ui/battle", "Kelvor.Game.UI.Battle", 5),
-        new("home screens", "ui/home", "Kelvor.Game.UI.Home", 5),
+        new("battle field", "battle/field", "Kelvor.Game.Battle.Field", 3, "battle"),
+        new("battle player", "battle/player", "Kelvor.Game.Battle.Player", 3, "battle"),
+        new("battle enemies", "battle/enemies", "Kelvor.Game.Battle.Enemies", 3, "battle"),
+        new("battle screens", "ui/battle", "Kelvor.Game.UI.Battle", 4),
+        new("home screens", "ui/home", "Kelvor.Game.UI.Home", 4),
     };
 
     private static readonly Layer Bindings = new("bindings", "ui/bindings", "", -1);
@@ -47,6 +48,7 @@ public sealed partial class LayerTests
     {
         if (ReferenceEquals(from, to) || ReferenceEquals(to, Bindings)) return true;
         if (ReferenceEquals(from, Bindings)) return false;
+        if (from.Group != null && from.Group == to.Group) return true;
         return to.Rank < from.Rank;
     }
 

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kelvor.Engine.Core;
+using Kelvor.Engine.Diagnostics;
+using Kelvor.Engine.Physics;
+using Kelvor.Engine.Scene3D;
+using Kelvor.Game.Battle.Enemies;
+using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Data;
+using Kelvor.Game.Shell;
+
+namespace Kelvor.Bench;
+
+/// <summary>
+/// A heavy battle frame: 150 real zombies walking their move lists and attacking, the player's automatic fire
+/// keeping about 300 bullets in flight into them, 40 burning zombies' live effects, on the turning drum.
+/// </summary>
+public static class BattleBench
+{
+    private sealed class Gunner : Char3D, IBattlePlayer
+    {
+        public Char3D Char => this;
+        public ICloneState? Clone => null;
+        public float RunSpeed => 0.5f;
+        public void Live() { _liveState = CharState.OnNormal; isPlayer = true; }
+        public void PlayerPlasmaGunShootAni() { }
+        public void ActiveLaser() { }
+        public void UnActiveLaser() { }
+        public void StopFireGun() { }
+        public void StopFireGunEffect() { }
+        public void DynamicPlayerModScale() { }
+        public void NeedHideShield() { }
+    }
+
+    private sealed class DrumTurner : Behaviour
+    {
+        protected override void Update() => BFManager.Instance.MapMove(MathF.Min(World.Current.Clock.DeltaTime, 0.18f));
+    }
+
+    private sealed class NoTexts : IBattleTexts
+    {
+        public void ShowBattleFont(int damage, Vector3 pos3D, bool critical, int index, bool isTextField3) { }
+        public void ToCameraShake(int shakeNum) { }
+    }
+
+    public static void Run(bool noTexts)
+    {
+        Log.MinimumLevel = LogLevel.Warning;
+        var w = World.Create(7);
+        w.Scenes.LoadSceneImmediate("BattleScene");
+        BattleTemplates.RegisterBehaviours();
+        EnemyTemplates.RegisterBehaviours();
+        ZBulletMove.Install();
+        var cache = new Dictionary<string, Template3D>();
+        foreach (var (key, path) in BattleTemplates.All().Concat(EnemyTemplates.All()))
+        {
+            var t = TemplateLoader.Load(path);
+            if (t != null) cache[key] = t;
+        }
+        PoolManager.ResetForTests(name => cache.TryGetValue(name, out var t) ? t.Instantiate() : null);
+        GameManager.Instance.curMapId = 1;
+        var stage = new StageVO { mMapSpeed = GameCfg.mapMoveSpeed };
+        stage.dungeonInfo.basicDungeon = new OruBasicDungeon { hardParam = 1f, toolsList = "[]", damage = 40 };
+        GameManager.Instance.curStage = stage;
+
+        var field = new GameObject("BattleField");
+        field.AddComponent(new DrumTurner());
+        var camGo = new GameObject("Camera");
+        var engineCam = (Camera)camGo.AddComponent(new Camera());
+        BattleCameraPose.Apply(camGo);
+        var camera = (Camera3D)camGo.AddComponent(new Camera3D());
+        ZirkaMath.MainCamera = engineCam; // the HP bars follow their zombies
+        var root = new GameObject("Player", field);
+        root.SetActive(false);
+        new GameObject("top", root);
+        var body = new GameObject("model", root);
+        new GameObject("pos", body).Transform.LocalPosition = new Vector3(0, 100f, 0);
+        new GameObject("body", body).Transform.LocalPosition = new Vector3(0, 100f, 0);
+        var player = (Gunner)root.AddComponent(new Gunner());
+        root.SetActive(true);
+        player.Live();
+        player.weapons = new[]
+        {
+            new WeaponVO
+            {
+                type = WeaponType.SubmachineGun, tra = TrajectoryType.I, bulletNums = 5, interval = 150, spread = 20f,
+                armData = new OruArm { hitCutSpeedTime = 0.2f, harmPercent = 0.5f },
+                bullet = new BulletVO { modelKey = "PlayerBullet2", speed = 1f, lifetime = 6000f, damage = 10f, basicDamage = 10f, tra = TrajectoryType.I, bulletType = WeaponType.SubmachineGun, across = 3 },
+            },
+        };
+
+        BattleSession.Begin(w, () => { });
+        // the stand-in damage numbers allocate their text; "no-texts" measures the battle without them
+        if (noTexts) BattleServices.Texts = new NoTexts();
+        ZombieManager.Instance.Init(field);
+        ShootManager.Instance.player = player;
+        ShootManager.Instance.Init();
+        BulletManager.Instance.Init(field, camGo, 9999f);
+        BFManager.Instance.spawner = StageSpawner.Instance;
+        BFManager.Instance.Init(stage, field, camera, player, false);
+        BFManager.Instance.Start();
+        ShootManager.Instance.StartAutoShoot(player);
+
+        // 150 zombies of every kind walking back and forth across the road and shooting while they walk
+        var rnd = new Random(3);
+        for (int i = 0; i < 150; i++)
+        {
+            float x = -0.55f + 1.1f * rnd.NextSingle(), y = 1.5f + 5f * rnd.NextSingle();
+            var info = new ZombieInfo
+            {
+                basicZombie = new OruBasicZombie { hp = 1_000_000_000, speed = 0.25f, modIdx = 1 + i % 15 },
+                modIdx = 1 + i % 15, x = x, y = y, openAct = new ActionInfo { idx = 2 + i % 2 },
+                atkAct = new ShootActInfo { bulletType = i % 3 == 0 ? 7 : 1, bulletStyle = 1 + i % 11 },
+                moveActList = new List<MoveActInfo>
+                {
+                    new() { idx = 1, endX = -x, endY = y + 0.5f, atkInterval = 4f, speedParam = 1f },
+                    new() { idx = 0, endX = x, endY = y - 0.5f, arcType = 1 + i % 2, arcParam = 0.2f, atkInterval = 4f, speedParam = 1f, forwardType = 1 },
+                },
+            };
+            StageSpawner.Instance.CreateZombie(info, i);
+        }
+
+        const float step = 1f / 60f;
+        for (int i = 0; i < 120; i++) w.Step(step); // every zombie is in
+        var zs = ZombieManager.Instance.Zombies;
+        for (int i = 0; i < 40 && i < zs.Count; i++) zs[i].BodyHolder!.GameObject.GetChild(3).GetChild(1).SetActive(true); // 40 burning
+        for (int i = 0; i < 1800; i++) w.Step(step); // warm-up: bullets, pools and timers reach their size
+
+        const int frames = 10_000;
+        var times = new double[frames];
+        int minBullets = int.MaxValue, maxBullets = 0;
+        long contacts = 0;
+        var physics = PhysicsWorld.Of(w);
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long windowStart = before, leastWindow = long.MaxValue;
+        var sw = new Stopwatch();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            if (i % 1000 == 0 && i > 0)
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                leastWindow = Math.Min(leastWindow, now - windowStart);
+                windowStart = now;
+            }
+            long s = Stopwatch.GetTimestamp();
+            w.Step(step);
+            times[i] = (Stopwatch.GetTimestamp() - s) * 1000.0 / Stopwatch.Frequency;
+            int n = BulletManager.Instance.Count;
+            if (n < minBullets) minBullets = n;
+            if (n > maxBullets) maxBullets = n;
+            contacts += physics.ContactCount;
+        }
+        double total = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+
+        Console.WriteLine((noTexts ? "(no damage numbers) " : "") + "battle: 150 zombies walking and attacking, automatic fire (5 bullets every 0.15 s) into them, 40 burning, on the turning drum");
+        Console.WriteLine($"frames              {frames}");
+        Console.WriteLine($"zombies             {ZombieManager.Instance.ZombiesNum()}");
+        Console.WriteLine($"bullets in flight   {minBullets}..{maxBullets}");
+        Console.WriteLine($"contacts per frame  {(double)contacts / frames:0.0}");
+        Console.WriteLine($"mean ms/frame       {total / frames:0.000}");
+        Console.WriteLine($"p99 ms/frame        {times[(int)(frames * 0.99)]:0.000}");
+        Console.WriteLine($"bytes/frame         {(double)bytes / frames:0.00} (all {bytes} bytes of the run)");
+        Console.WriteLine($"bytes/steady frame  {leastWindow / 1000.0:0.00} (least 1,000-frame window)");
+        BattleSession.End();
+    }
+}
