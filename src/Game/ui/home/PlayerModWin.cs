@@ -56,7 +56,8 @@ public sealed class PlayerModWin : HomeView
         go.Name = key;
         var host = ui.m_player3D;
         go.SetParent(host.GameObject, false);
-        go.Transform.LocalScale = new Vector3(10, 10, 10);
+        // sized so the model stands on its plate below the name plate
+        go.Transform.LocalScale = new Vector3(8, 8, 8);
         go.Transform.LocalPosition = new Vector3(host.Width / 2f, -host.Height * 0.95f, -200);
         if (go.ChildCount > 0) go.GetChild(0).GetComponent<Animator>()?.Play("Come");
         _playerMod = go;
