@@ -124,7 +124,7 @@ public static class HomePopPages
         eq.Add(kit.Icon(eq.Anon(), "box", 20, 14, 70));
         eq.Add(N.Graph(eq.Anon(), 0, 0, 110, 110, "#000000a0", "roundRect", 18).VisibleOn("stat", "empty"));
         eq.Add(N.Image(eq.Anon(), kit.CardPic(4), -6, -6, 122, 122).Alpha(0.6f).VisibleOn("chooseStat", "yes"));
-        eq.Add(Kit.Label("num", 4, 80, 102, 26, "x0", 20, "#ffffff", "right"));
+        eq.Add(Kit.Label("num", 4, 80, 102, 26, "x0", 20, "#ffffff", "right").VisibleOn("hasNum", "yes"));
         eq.Add(kit.RedPoint(eq.Anon(), 86, -4).VisibleOn("tips", "new"));
 
         var item = p.Item("IdentifyItem", 250, 330);
@@ -153,7 +153,7 @@ public static class HomePopPages
         var page = p.Item("Identify", Kit.ScreenW, Kit.ScreenH);
         page.Controller("stat", new[] { "normal", "choose" });
         page.Controller("coming", new[] { "no", "yes" });
-        page.Add(N.Graph(page.Anon(), 0, 0, Kit.ScreenW, Kit.ScreenH, "#050a1ec0").Rel("size"));
+        page.Add(N.Graph(page.Anon(), 0, 0, Kit.ScreenW, Kit.ScreenH, "#050a1ef2").Rel("size"));
         for (int i = 1; i <= 4; i++) page.Add(N.Comp("item" + S(i), item, 127 + (i - 1) * 280, 120).Rel("centerX"));
         page.Add(N.Graph("chooseMask", 0, 0, Kit.ScreenW, Kit.ScreenH, "#000000a0").Rel("size").VisibleOn("stat", "choose"));
         page.Add(N.Comp("package", pack, 317, 420).Rel("centerX", "bottom").VisibleOn("stat", "choose"));
@@ -194,21 +194,26 @@ public static class HomePopPages
         var box7 = Day("SignBoxItem", false, 150);
 
         var win = p.Item("NewSignGift", Kit.ScreenW, Kit.ScreenH);
-        win.Controller("categroy", new[] { "normal", "claimed" });
+        // categroy: the table in use, model rewards (days 2 and 7 give models) or boxes (day 7 gives a box)
+        win.Controller("categroy", new[] { "model", "box" });
         var f = kit.Window(win, 1000, 520);
         win.Add(Kit.WindowTapClose(f, "tapCloseTxt"));
         win.Add(Kit.WindowTitle(f, "title", "titleS", "DAILY GIFT"));
-        // days 1, 3..7 in two rows; day 2 (a hero) and day 7's hero and box at the right
-        float x0 = f.X + 40, y0 = f.Y + 60;
+        // the seven days in reading order; day 2 and day 7 hold the card of the table in use
+        float x0 = f.X + (1000 - 4 * 165 + 15) / 2f, y0 = f.Y + 60;
+        (float X, float Y) Slot(int d) => d <= 4 ? (x0 + (d - 1) * 165, y0) : (x0 + (d - 5) * 165, y0 + 205);
         for (int i = 1; i <= 6; i++)
         {
-            int col = (i - 1) % 3, row = (i - 1) / 3;
-            win.Add(C(N.Comp("goldDay" + S(i), day, x0 + col * 165, y0 + row * 205)));
+            var (x, y) = Slot(i);
+            var card = N.Comp("goldDay" + S(i), day, x, y);
+            win.Add(C(i == 2 ? card.VisibleOn("categroy", "box") : card));
         }
-        win.Add(C(N.Comp("heroDay2", hero2, x0 + 3 * 165, y0)));
-        win.Add(C(N.Comp("heroDay7", hero7, x0 + 3 * 165, y0 + 205)));
-        win.Add(C(N.Comp("boxDay7", box7, x0 + 4 * 165, y0 + 205)));
-        win.Add(C(kit.Button("getPrize", ButtonStyle.Primary, x0 + 4 * 165 - 20, y0 + 60, 190, 84, "CLAIM")));
+        var (x2, y2) = Slot(2);
+        var (x7, y7) = Slot(7);
+        win.Add(C(N.Comp("heroDay2", hero2, x2, y2).VisibleOn("categroy", "model")));
+        win.Add(C(N.Comp("heroDay7", hero7, x7, y7).VisibleOn("categroy", "model")));
+        win.Add(C(N.Comp("boxDay7", box7, x7, y7).VisibleOn("categroy", "box")));
+        win.Add(C(kit.Button("getPrize", ButtonStyle.Primary, x0 + 3 * 165 - 15, y0 + 205 + 55, 190, 84, "CLAIM")));
         win.Add(Kit.ShowClose("showClose", "tapCloseTxt"));
     }
 }

@@ -163,6 +163,7 @@ public sealed class IdentifyPopWin : HomePopView
         {
             var cell = Cell(q);
             int n = q - 1 < p.m_identifyEquip.Count ? p.m_identifyEquip[q - 1] : 0;
+            cell.m_hasNum.SelectedIndex = Math.Min(1, cell.m_hasNum.PageCount - 1);
             cell.m_num.Text = "x" + HomeTexts.Num(n);
             if (n > 0)
             {
