@@ -112,4 +112,26 @@ public sealed class HomeTabsTests : IDisposable
         Assert.Equal(HomeWin.ComingSoon, _r.F.Top<UI_NewHomePopUpTips>()!.m_txt.Text);
         Assert.Equal(15, _r.P.m_curDungeon);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stored_run_is_offered_before_the_sign_in_and_yes_starts_it_without_energy(bool yes)
+    {
+        _r.AllOpen();
+        _r.P.mSignAt = 0;
+        _r.P.mSignPopUpAt = 0;
+        _r.F.Services.Storage.SetNow(SaveDungeonInfo.StorageKey, "{\"dungeonId\":3,\"curDungeon\":1,\"dungeonLvl\":2,\"prizeMoney\":0,\"prizeExp\":0,\"roguelikeInfo\":[],\"prizeEquip\":[]}");
+        int energy = _r.P.m_energy;
+        _r.Open();
+        var choose = _r.F.Top<UI_NewHomePopUpChoose>();
+        Assert.NotNull(choose);
+        Assert.Null(_r.F.Top<UI_NewSignGift>());
+        _r.F.Tap(yes ? choose!.m_sureBtn : choose!.m_cancelBtn);
+        _r.F.Step(1.0);
+        Assert.Equal(yes, GameManager.Instance.mIsUseSaveDungeon);
+        Assert.Equal(energy, _r.P.m_energy);
+        Assert.Equal(yes ? 1 : 0, _r.BattleOpened);
+        if (!yes) Assert.Equal("", _r.F.Services.Storage.Get(SaveDungeonInfo.StorageKey, "?"));
+    }
 }
