@@ -39,7 +39,7 @@ public sealed class UiRoot : UiComponent
 
     /// <summary>The UI root of a world, made on first use.</summary>
     public static UiRoot Of(World world) =>
-        world.GetOrAddService(() => new UiRoot(world, new GameObject("UIRoot", world)));
+        world.GetOrAddService(static world => new UiRoot(world, new GameObject("UIRoot", world)));
 
     public static UiRoot Instance => Of(World.Current);
 
