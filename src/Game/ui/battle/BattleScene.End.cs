@@ -369,15 +369,14 @@ public partial class BattleScene
         _pauseWorld = null;
         if (World.HasCurrent)
         {
+            // the table's listeners go with the script (the base removes them); these come and go with the flow
             var msgs = World.Current.Messages;
-            foreach (var (name, handler) in _listeners) msgs.RemoveListener(name, handler);
             StopListeningNext();
             StopRelive();
             StopNoRelive();
             if (_listeningQuit) msgs.RemoveListener("Quit", _onQuit);
             _listeningQuit = false;
         }
-        _listeners.Clear();
         StopCheckTouchOnGameStart();
         DisableShoot();
         RemoveFadeMask();

@@ -35,7 +35,6 @@ public partial class BattleScene
     private bool _listeningNext;
     private int _shownEquipTotal;
     private double _stageBarValue;
-    private readonly List<(string name, Action<Message> handler)> _listeners = new();
     private readonly Action<Message> _onRefreshNext;
     private readonly Action<Message> _onRelive;
     private readonly Action<Message> _onNoRelive;
@@ -69,12 +68,6 @@ public partial class BattleScene
         var l = Level;
         if (l == null) return 1;
         return l.bossId > 0 ? 1 : l.passNum;
-    }
-
-    private void Listen(string name, Action<Message> handler)
-    {
-        World.Current.Messages.AddListener(name, handler);
-        _listeners.Add((name, handler));
     }
 
     private void StartFlow()
