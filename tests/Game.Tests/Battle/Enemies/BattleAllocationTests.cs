@@ -53,13 +53,13 @@ public class BattleAllocationTests
             }
             z.Step(60);
             ShootManager.Instance.StartAutoShoot(z.F.Player);
-            z.Step(1500); // bullets, pools and hit memories reach their size
+            z.Step(6000); // the enemies' long-lived shots, the bullet pools and hit memories take a while to reach their size
 
             int shown = numbers.Shown;
             int weaving = 0;
             foreach (var b in z.F.Bullets.Bullets)
                 if (b.GameObject.GetComponent<ZBulletMove>() is { Enabled: true }) weaving++;
-            long bytes = SteadyAllocation.Least(6, 120, _ => z.World.Step(FieldFixture.Frame));
+            long bytes = SteadyAllocation.Least(6, 200, _ => z.World.Step(FieldFixture.Frame));
             Assert.True(numbers.Shown - shown > 100, $"{numbers.Shown - shown} hits");
             Assert.True(weaving > 0, "no weaving shot in flight");
             Assert.Equal(0, bytes);
