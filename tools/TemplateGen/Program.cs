@@ -39,6 +39,7 @@ foreach (var (name, node) in PlayerBattle.All()) Save("AllPlayerBattle/" + name,
 foreach (var (name, node) in PlayerBattle.Bullets()) Save("AllPlayerBullets/" + name, node);
 foreach (var (name, node) in PlayerBattle.Effects()) Save("AllPlayerEffects/" + name, node);
 foreach (var (name, node) in Zombies.All()) Save("AllZombies/" + name, node);
+foreach (var (name, node) in Bosses.All()) Save((name == "Stone" ? "AllEffects/" : "AllBoss/") + name, node);
 
 static string FindRepo()
 {

@@ -10,7 +10,7 @@ public sealed class AnimationSystem
 
     private AnimationSystem(World world) => _world = world;
 
-    public static AnimationSystem Of(World world) => world.GetOrAddService(() =>
+    public static AnimationSystem Of(World world) => world.GetOrAddService(static world =>
     {
         var s = new AnimationSystem(world);
         world.AddSystem(SystemOrder.Animation, s.Tick);

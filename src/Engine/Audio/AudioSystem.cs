@@ -24,7 +24,7 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>The audio of a world, made silent on first use.</summary>
-    public static AudioSystem Of(World world) => world.GetOrAddService(() => new AudioSystem(world, new VirtualAudioBackend()));
+    public static AudioSystem Of(World world) => world.GetOrAddService(static world => new AudioSystem(world, new VirtualAudioBackend()));
 
     public IAudioBackend Backend { get; private set; }
 

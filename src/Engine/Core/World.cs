@@ -154,6 +154,18 @@ public sealed class World
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>
+    /// The service, made by <paramref name="make"/> from this world on first use. Hot lookups pass a static
+    /// lambda here: the form taking a closure over the world allocates that closure on every call.
+    /// </summary>
+    public T GetOrAddService<T>(Func<World, T> make) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = make(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
     public T GetOrAddService<T>(Func<T> make) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;

@@ -9,7 +9,7 @@ public sealed class EffectsSystem
 
     private EffectsSystem(World world) => _world = world;
 
-    public static EffectsSystem Of(World world) => world.GetOrAddService(() =>
+    public static EffectsSystem Of(World world) => world.GetOrAddService(static world =>
     {
         var s = new EffectsSystem(world);
         world.AddSystem(SystemOrder.Particles, s.Tick);

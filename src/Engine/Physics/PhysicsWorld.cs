@@ -42,7 +42,7 @@ public sealed class PhysicsWorld
     private PhysicsWorld(World world) => _world = world;
 
     /// <summary>The physics of a world, made (and hooked into its frame) on first use.</summary>
-    public static PhysicsWorld Of(World world) => world.GetOrAddService(() =>
+    public static PhysicsWorld Of(World world) => world.GetOrAddService(static world =>
     {
         var p = new PhysicsWorld(world);
         world.AddSystem(SystemOrder.Contacts, p.Step);

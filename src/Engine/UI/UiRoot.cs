@@ -38,11 +38,8 @@ public sealed class UiRoot : UiComponent
     }
 
     /// <summary>The UI root of a world, made on first use.</summary>
-    // looked up first, and the maker apart: a closure over the argument would be made on every call
-    public static UiRoot Of(World world) => world.GetService<UiRoot>() ?? Make(world);
-
-    private static UiRoot Make(World world) =>
-        world.GetOrAddService(() => new UiRoot(world, new GameObject("UIRoot", world)));
+    public static UiRoot Of(World world) =>
+        world.GetOrAddService(static world => new UiRoot(world, new GameObject("UIRoot", world)));
 
     public static UiRoot Instance => Of(World.Current);
 

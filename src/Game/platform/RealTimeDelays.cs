@@ -24,7 +24,7 @@ public sealed class RealTimeDelays
     /// <summary>The delays of the current world.</summary>
     public static RealTimeDelays Current => For(World.Current);
 
-    public static RealTimeDelays For(World world) => world.GetOrAddService(() => new RealTimeDelays(world));
+    public static RealTimeDelays For(World world) => world.GetOrAddService(static world => new RealTimeDelays(world));
 
     public int Count => _running.Count + _added.Count;
 

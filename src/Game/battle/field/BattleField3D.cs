@@ -69,6 +69,7 @@ public sealed class BattleField3D : ZirkaScript3D
         BattleSession.Begin(world, () => Dispose(true));
         ZBulletMove.Install();
         EnemyTemplates.RegisterBehaviours();
+        BossFactory.Install();
 
         var camGo = world.Scenes.ActiveScene.FindRoot("Camera");
         if (camGo != null)
