@@ -3,11 +3,14 @@ using System.Numerics;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Physics;
+using Kelvor.Engine.Resources;
+using Kelvor.Engine.UI;
 using Kelvor.Engine.Scene3D;
 using Kelvor.Game.Battle.Enemies;
 using Kelvor.Game.Battle.Field;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
+using Kelvor.Game.UI.Battle;
 
 namespace Kelvor.Bench;
 
@@ -43,10 +46,20 @@ public static class BattleBench
         public void ToCameraShake(int shakeNum) { }
     }
 
-    public static void Run(bool noTexts)
+    public static void Run(bool noTexts, bool fieldTexts)
+    {
+        var w = SetUp(noTexts);
+        const float step = 1f / 60f;
+        Measure(w, step, noTexts);
+    }
+
+    /// <summary>The heavy battle, warmed up and running (also drawn by the battle-window benchmark).</summary>
+    public static World SetUp(bool noTexts, Action<World>? withScene = null)
     {
         Log.MinimumLevel = LogLevel.Warning;
+        ResourceLoader.SetRoot(null);
         var w = World.Create(7);
+        const float step = 1f / 60f;
         w.Scenes.LoadSceneImmediate("BattleScene");
         BattleTemplates.RegisterBehaviours();
         EnemyTemplates.RegisterBehaviours();
@@ -58,6 +71,7 @@ public static class BattleBench
             if (t != null) cache[key] = t;
         }
         PoolManager.ResetForTests(name => cache.TryGetValue(name, out var t) ? t.Instantiate() : null);
+        withScene?.Invoke(w);
         GameManager.Instance.curMapId = 1;
         var stage = new StageVO { mMapSpeed = GameCfg.mapMoveSpeed };
         stage.dungeonInfo.basicDungeon = new OruBasicDungeon { hardParam = 1f, toolsList = "[]", damage = 40 };
@@ -90,7 +104,21 @@ public static class BattleBench
         };
 
         BattleSession.Begin(w, () => { });
-        // the stand-in damage numbers allocate their text; "no-texts" measures the battle without them
+        // the game's heads-up display gives the field its damage numbers and HP bars, as in a real battle;
+        // "field-texts" keeps the field's stand-ins, "no-texts" shows no numbers at all
+        if (!fieldTexts)
+        {
+            UiPackage.AddPackage("gui/common");
+            UiPackage.AddPackage("gui/battle");
+            battle.battleBinder.BindAll();
+            new GameObject("BattleScene").AddComponent<Kelvor.Game.UI.Battle.BattleScene>();
+            w.Step(step);
+            var pools = PoolManager.Instance;
+            pools.CacheBattleText1(60);
+            pools.CacheBattleText2(20);
+            pools.CacheBattleText3(20);
+            pools.CacheHpBar(160);
+        }
         if (noTexts) BattleServices.Texts = new NoTexts();
         ZombieManager.Instance.Init(field);
         ShootManager.Instance.player = player;
@@ -120,12 +148,15 @@ public static class BattleBench
             StageSpawner.Instance.CreateZombie(info, i);
         }
 
-        const float step = 1f / 60f;
         for (int i = 0; i < 120; i++) w.Step(step); // every zombie is in
         var zs = ZombieManager.Instance.Zombies;
         for (int i = 0; i < 40 && i < zs.Count; i++) zs[i].BodyHolder!.GameObject.GetChild(3).GetChild(1).SetActive(true); // 40 burning
         for (int i = 0; i < 1800; i++) w.Step(step); // warm-up: bullets, pools and timers reach their size
+        return w;
+    }
 
+    private static void Measure(World w, float step, bool noTexts)
+    {
         const int frames = 10_000;
         var times = new double[frames];
         int minBullets = int.MaxValue, maxBullets = 0;
@@ -156,7 +187,7 @@ public static class BattleBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
 
-        Console.WriteLine((noTexts ? "(no damage numbers) " : "") + "battle: 150 zombies walking and attacking, automatic fire (5 bullets every 0.15 s) into them, 40 burning, on the turning drum");
+        Console.WriteLine((noTexts ? "(no damage numbers) " : fieldTexts ? "(the field's stand-in numbers and bars) " : "") + "battle: 150 zombies walking and attacking, automatic fire (5 bullets every 0.15 s) into them, 40 burning, on the turning drum");
         Console.WriteLine($"frames              {frames}");
         Console.WriteLine($"zombies             {ZombieManager.Instance.ZombiesNum()}");
         Console.WriteLine($"bullets in flight   {minBullets}..{maxBullets}");

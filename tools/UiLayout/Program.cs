@@ -5,6 +5,7 @@ using Kelvor.Tools.UiLayout.Home;
 // Usage: dotnet run --project tools/UiLayout [-- assetsGuiDir]
 var dir = args.Length > 0 ? args[0] : FindGui();
 HomePackage.Build().Save(dir);
+HomePageArt.Save(dir);
 BattlePackage.Build().Save(dir);
 BattlePackage.SaveBuffIcons(dir);
 

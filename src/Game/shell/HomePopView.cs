@@ -10,6 +10,15 @@ public abstract class HomePopView : ZirkaScript
 
     public override void Init() => _ui = fui as UiComponent;
 
+    /// <summary>The page is scaling out on its way to disposal; it no longer counts as open.</summary>
+    public bool IsClosing { get; private set; }
+
+    /// <summary>A page that must not be closed from outside (by a tab click) until the player has finished with it.</summary>
+    public virtual bool KeepsOpen => false;
+
+    /// <summary>For pages with their own way out: from now on the page counts as closing.</summary>
+    protected void MarkClosing() => IsClosing = true;
+
     public virtual void Show()
     {
         HomeTouch.BottomCanTouch = false;
@@ -30,7 +39,8 @@ public abstract class HomePopView : ZirkaScript
     public virtual void Hide()
     {
         var ui = _ui;
-        if (ui == null) return;
+        if (ui == null || IsClosing) return;
+        IsClosing = true;
         ui.Touchable = false;
         Tweens().Float(ui.ScaleX, 0f, 0.5f, v => ui.SetScale(v, v), ui).SetEase(Ease.InOutSine).OnComplete(() =>
         {

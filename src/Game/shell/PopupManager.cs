@@ -82,8 +82,29 @@ public sealed class PopupManager : IRecordWaitingWindow
     /// <summary>Takes every window off the screen at once without disposing them, then sends the close messages.</summary>
     public void CloseAll()
     {
-        Root.CloseAllWindows();
+        var root = Root;
+        for (int i = 0; i < root.NumChildren; i++)
+            if (root.GetChildAt(i) is ZirkaWin w && !_hiddenByCloseAll.Contains(w)) _hiddenByCloseAll.Add(w);
+        root.CloseAllWindows();
         SendClosed();
+    }
+
+    private readonly List<ZirkaWin> _hiddenByCloseAll = new();
+
+    /// <summary>
+    /// Disposes the windows that close-all took off the screen and nobody showed again, so their scripts finish
+    /// (listeners and looping timers end with them). Run at every scene change.
+    /// </summary>
+    public void DisposeHiddenWindows()
+    {
+        var list = _hiddenByCloseAll.ToArray();
+        _hiddenByCloseAll.Clear();
+        foreach (var w in list)
+        {
+            if (w.IsDisposed || w.IsShowing) continue;
+            try { w.Dispose(); }
+            catch (Exception e) { Log.Error("a hidden window could not be disposed", e); }
+        }
     }
 
     public UiWindow? GetTop() => Root.TopWindow;

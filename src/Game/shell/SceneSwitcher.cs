@@ -14,6 +14,7 @@ public sealed class SceneSwitcher
     public void Open(SceneName sceneName, bool cache = false)
     {
         _ = cache;
+        PopupManager.Instance.DisposeHiddenWindows();
         World.Current.Scenes.LoadScene(sceneName.ToString());
     }
 }

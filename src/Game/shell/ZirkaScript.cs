@@ -1,4 +1,5 @@
 using Kelvor.Engine.Core;
+using Kelvor.Engine.Messaging;
 using Kelvor.Engine.UI;
 
 namespace Kelvor.Game.Shell;
@@ -18,6 +19,42 @@ public abstract class ZirkaScript : Behaviour
     public virtual void StartNow() { }
     public virtual void Init() { }
     public virtual void FinishNow() { }
+
+    private List<(Dispatcher messages, string name, Action<Message> handler)>? _listens;
+
+    /// <summary>Listens to a message until <see cref="Unlisten"/> or until the script is disposed.</summary>
+    protected void Listen(string name, Action<Message> handler)
+    {
+        var m = GameObject.World.Messages;
+        m.AddListener(name, handler);
+        (_listens ??= new()).Add((m, name, handler));
+    }
+
+    /// <summary>Stops every listener this script added for <paramref name="name"/>.</summary>
+    protected void Unlisten(string name)
+    {
+        if (_listens == null) return;
+        for (int i = _listens.Count - 1; i >= 0; i--)
+        {
+            if (_listens[i].name != name) continue;
+            _listens[i].messages.RemoveListener(name, _listens[i].handler);
+            _listens.RemoveAt(i);
+        }
+    }
+
+    protected bool IsListening(string name)
+    {
+        if (_listens == null) return false;
+        foreach (var l in _listens) if (l.name == name) return true;
+        return false;
+    }
+
+    private void UnlistenAll()
+    {
+        if (_listens == null) return;
+        foreach (var (m, name, h) in _listens) m.RemoveListener(name, h);
+        _listens.Clear();
+    }
 
     protected override void OnEnable()
     {
@@ -40,6 +77,7 @@ public abstract class ZirkaScript : Behaviour
         try { FinishNow(); }
         finally
         {
+            UnlistenAll();
             if (kill)
             {
                 if (fui != null) fui.Dispose();

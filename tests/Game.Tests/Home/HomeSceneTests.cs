@@ -22,6 +22,9 @@ public sealed class HomeSceneTests : IDisposable
     {
         _f.Player.m_money = 321;
         _f.Player.mEquipGuide = 0;
+        // past the first battle, signed in today: the settings button shows and no window opens by itself
+        _f.Player.m_guideStep = -1;
+        _f.Player.mSignAt = HomeFixture.Now / 1000;
         GameScenes.Register(_f.World);
         _f.World.Scenes.Register("Elsewhere", _ => { });
         _f.World.Scenes.LoadSceneImmediate(SceneName.HomeScene.ToString());

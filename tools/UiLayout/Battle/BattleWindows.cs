@@ -45,6 +45,8 @@ public static class BattleWindows
                  .Tween(t + 0.08f, "item1", "position", Transition.V(15, 15), Transition.V(15, 165), 0.08f, "Linear")
                  .Tween(t + 0.08f, "item3", "position", Transition.V(15, -135), Transition.V(15, 15), 0.08f, "Linear");
         }
+        // the picture changes once per roll; the window counts the rolls
+        rollT.Label(0.4f, "changeImg");
         rollT.SetAt(0.48f, "item1", "position", Transition.V(15, -135))
              .SetAt(0.48f, "item3", "position", Transition.V(15, 165))
              .SetAt(0.48f, "item2", "position", Transition.V(15, 15));
@@ -92,10 +94,14 @@ public static class BattleWindows
             .Tween(0, "choose2", "scale", Transition.V(1, 1), Transition.V(0, 1), 0.12f, "InQuad")
             .Tween(0, "choose3", "scale", Transition.V(1, 1), Transition.V(0, 1), 0.12f, "InQuad")
             .Label(0.12f, "flip")
+            .Label(0.12f, "startRoll1")
+            .Label(0.2f, "startRoll2")
+            .Label(0.28f, "startRoll3")
             .Tween(0.12f, "choose1", "scale", Transition.V(0, 1), Transition.V(1, 1), 0.15f, "OutBack")
             .Tween(0.12f, "choose2", "scale", Transition.V(0, 1), Transition.V(1, 1), 0.15f, "OutBack")
             .Tween(0.12f, "choose3", "scale", Transition.V(0, 1), Transition.V(1, 1), 0.15f, "OutBack"));
         win.Add(new Transition("showAd").RealTime()
+            .Label(0.1f, "getAllCanTouch")
             .Tween(0, "getAllBtn", "alpha", 0, 1, 0.25f, "OutQuad")
             .Tween(0, "changeBtn", "alpha", 0, 1, 0.25f, "OutQuad")
             .Tween(0, "changeTips", "alpha", 0, 1, 0.25f, "OutQuad"));

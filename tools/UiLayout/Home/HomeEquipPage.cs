@@ -111,10 +111,11 @@ public static class HomeEquipPage
         modItem.Add(kit.RedPoint(modItem.Anon(), 100, 0).VisibleOn("newStat", "new"));
 
         var modInfo = p.Item("PlayerModInfo", 1334, 210);
-        modInfo.Controller("stat", new[] { "use", "inUse", "buy", "locked" });
+        // stat: where the model list is scrolled (right end, left end, between); the page shows the buttons itself
+        modInfo.Controller("stat", new[] { "right", "left", "middle" });
         modInfo.Add(N.Image(modInfo.Anon(), kit.PanelPic, 20, 0, 1294, 210).Rel("width"));
-        modInfo.Add(kit.Button("actionBtn", ButtonStyle.Primary, 1080, 60, 210, 80, "USE").Rel("right").VisibleOn("stat", "use", "inUse"));
-        modInfo.Add(kit.Button("diamondBtn", ButtonStyle.Gem, 1080, 60, 210, 80, "x200").Rel("right").VisibleOn("stat", "buy"));
+        modInfo.Add(kit.Button("actionBtn", ButtonStyle.Primary, 1080, 60, 210, 80, "USE").Rel("right"));
+        modInfo.Add(kit.Button("diamondBtn", ButtonStyle.Gem, 1080, 60, 210, 80, "x200").Rel("right"));
         modInfo.Add(N.List("list", modItem.Id, 50, 40, 1000, 140, "row", 10, 16).Rel("width"));
         modInfo.Add(Kit.Label("txt", 1060, 150, 250, 40, "", 20, "#cfe0ff").Rel("right"));
         modInfo.Add(new Transition("leftAni").Tween(0, "list", "alpha", 0.4f, 1, 0.25f));

@@ -19,21 +19,20 @@ public static class HomeHeroPages
         modWin.Add(N.Comp("guideHand", p.IdOf("GuideHand")!, 700, 500).Hidden().NoTouch());
 
         var prop = p.Item("PropItem", 170, 200, "button").ButtonMode(downScale: 0.95f);
-        prop.Controller("bg", new[] { "normal", "next" });
-        prop.Controller("tips", new[] { "none", "up" });
+        // bg: the talent's quality; tips: where its tip bubble stands; stat: the marquee's light
+        prop.Controller("bg", new[] { "green", "blue", "purple", "orange", "red" });
+        prop.Controller("tips", new[] { "none", "p1", "p2", "p3", "p4" });
         prop.Controller("icon", new[] { "hp", "atk", "crit", "cutHarm", "money", "exp", "equip" });
-        prop.Controller("stat", new[] { "open", "locked" });
-        prop.Add(N.Image(prop.Anon(), kit.CardPic(2), 0, 0, 170, 170).VisibleOn("bg", "normal"));
-        prop.Add(N.Image(prop.Anon(), kit.CardPic(4), 0, 0, 170, 170).VisibleOn("bg", "next"));
+        prop.Controller("stat", new[] { "normal", "lit" });
+        prop.Add(kit.QualityFrames(prop, "bg", 0, 0, 170, 170));
         prop.Add(kit.IconPerPage(prop, "icon", 35, 22, 100, TalentIcons));
-        prop.Add(N.Graph(prop.Anon(), 0, 0, 170, 170, "#000000a0", "roundRect", 20).VisibleOn("stat", "locked"));
-        prop.Add(N.Image(prop.Anon(), kit.LockPic, 61, 50, 48, 48).VisibleOn("stat", "locked"));
+        prop.Add(N.Image(prop.Anon(), kit.CardPic(4), -8, -8, 186, 186).Alpha(0.85f).VisibleOn("stat", "lit"));
         prop.Add(N.Loader("icon", "", 0, 0, 0, 0).Hidden());
         prop.Add(N.Text("title", 0, 0, 0, 0, "").Hidden());
         prop.Add(Kit.Label("name", 0, 170, 170, 30, "", 22));
         prop.Add(Kit.Label("lvl", 8, 128, 154, 34, "LV.0", 24, "#fff6c0"));
-        prop.Add(N.Image("tipsBg", kit.RedPointPic, 140, -6, 36, 36).VisibleOn("tips", "up"));
-        prop.Add(N.Text("tips", 140, -6, 36, 36, "+", 22).VisibleOn("tips", "up"));
+        prop.Add(N.Image("tipsBg", kit.PanelPic, -65, -84, 300, 80).Alpha(0));
+        prop.Add(N.Text("tips", -55, -78, 280, 68, "", 20).Alpha(0));
         prop.Add(N.Comp("effectCon", p.IdOf("Layer")!, 85, 85).Size(0, 0));
         prop.Add(Kit.Punch("lvlUpAni", null, 1.15f));
 
@@ -49,6 +48,6 @@ public static class HomeHeroPages
         up.Add(Kit.Label("skillPoint", 960, 430, 280, 40, "", 24, "#cfe0ff").Rel("centerX"));
         up.Add(kit.Button("lvlUp", ButtonStyle.Gold, 960, 480, 280, 90, "UPGRADE").Rel("centerX"));
         up.Add(N.Comp("guideHand", p.IdOf("GuideHand")!, 1100, 520).Hidden().NoTouch());
-        up.Add(N.Comp("txtTips", p.IdOf("TxtTips")!, 357, 620).Size(620, 64).Rel("centerX").Hidden().NoTouch());
+        up.Add(N.Comp("txtTips", p.IdOf("TxtTips")!, 357, 540).Size(620, 64).Rel("centerX").Hidden().NoTouch());
     }
 }

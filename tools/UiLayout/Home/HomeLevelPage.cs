@@ -81,10 +81,10 @@ public static class HomeLevelPage
         win.Add(N.Comp("landIcon", land, 437, 170).Rel("centerX", "centerY"));
         win.Add(N.Comp("identifyBtn", identify, 24, 260, "button"));
         win.Add(N.Comp("signBtn", sign, 24, 130, "button"));
-        win.Add(kit.Bar("lvlBar", 24, 400, 160, 22, "blue").Hidden());
+        win.Add(kit.Bar("lvlBar", 24, 430, 160, 22, "blue"));
         win.Add(N.Comp("progressBar", prog, 407, 478, "progressBar").Rel("centerX", "bottom"));
         win.Add(N.Comp("perfect", perfect, 880, 560).Rel("centerX", "bottom").Hidden().NoTouch());
-        win.Add(Kit.Label("lvlTxt", 24, 430, 160, 26, "", 20).Hidden());
+        win.Add(Kit.Label("lvlTxt", 24, 398, 160, 26, "", 20));
         win.Add(N.Comp("setupBtn", SettingsItem(kit), 1334 - 104, 130, "button").Size(80, 80).Rel("right"));
         win.Add(N.Comp("costEnergy", cost, 830, 554).Rel("centerX", "bottom"));
         win.Add(Kit.Label("numlvl", 407, 446, 520, 30, "STAGE 0/30", 22, "#cfe0ff").Rel("centerX", "bottom"));

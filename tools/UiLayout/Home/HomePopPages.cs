@@ -83,19 +83,20 @@ public static class HomePopPages
         pop.Add(kit.Rays(pop.Anon(), 667, 300, 520).Rel("centerX", "centerY"));
         pop.Add(N.Graph("n90", 0, 0, Kit.ScreenW, Kit.ScreenH, "#ffffff").Rel("size").Alpha(0).NoTouch());
         pop.Add(N.Comp("prizeItem", card, 592, 200).Rel("centerX", "centerY").Hidden());
-        pop.Add(Kit.TapClose("tapCloseTxt", 690));
+        // everything stays above the tab bar, which is drawn over the pop layer
+        pop.Add(Kit.TapClose("tapCloseTxt", 570));
         pop.Add(Kit.Title("titleTxt", "titleTxtS", 467, 40, 400, 60, "NEW GEAR", 44).Select(Kit.Center).ToArray());
         pop.Add(C(Kit.Label("quality", 467, 110, 400, 30, "", 24)).Hidden());
         pop.Add(C(Kit.Label("name", 467, 140, 400, 34, "", 28)).Hidden());
-        pop.Add(kit.Button("reRandomBtn", ButtonStyle.Video, 397, 580, 260, 84, "REROLL").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
-        pop.Add(N.Comp("tips", costTips, 537, 540).Rel("centerX", "bottom").InGroup("infoGroup").Alpha(0));
-        pop.Add(kit.Button("confirmBtn", ButtonStyle.Primary, 677, 580, 260, 84, "CLAIM").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
-        pop.Add(N.Group("infoGroup", 397, 540, 540, 124).Rel("centerX", "bottom").Alpha(0));
+        pop.Add(kit.Button("reRandomBtn", ButtonStyle.Video, 397, 470, 260, 84, "REROLL").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
+        pop.Add(N.Comp("tips", costTips, 537, 430).Rel("centerX", "bottom").InGroup("infoGroup").Alpha(0));
+        pop.Add(kit.Button("confirmBtn", ButtonStyle.Primary, 677, 470, 260, 84, "CLAIM").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
+        pop.Add(N.Group("infoGroup", 397, 430, 540, 124).Rel("centerX", "bottom").Alpha(0));
         pop.Add(N.Comp("box", p.IdOf("Layer")!, 667, 420).Size(0, 0).Rel("centerX", "centerY"));
         for (int k = 10; k >= 1; k--)
         {
             int i = k - 1;
-            float x = 667 - 5 * 170 / 2f + (i % 5) * 170 + 10, y = i < 5 ? 140 : 320;
+            float x = 667 - 5 * 170 / 2f + (i % 5) * 170 + 10, y = i < 5 ? 110 : 280;
             pop.Add(N.Comp("prizeItem" + S(k), card, x, y).Rel("centerX", "centerY").Alpha(0).VisibleOn("num", "cards"));
         }
         pop.Add(N.Blocker("touchShow", 0, 0, Kit.ScreenW, Kit.ScreenH).Rel("size"));
@@ -127,9 +128,9 @@ public static class HomePopPages
         eq.Add(kit.RedPoint(eq.Anon(), 86, -4).VisibleOn("tips", "new"));
 
         var item = p.Item("IdentifyItem", 250, 330);
-        item.Controller("stat", new[] { "locked", "empty", "working", "done" });
+        item.Controller("stat", new[] { "empty", "working", "done", "locked", "chosen" });
         item.Add(N.Image(item.Anon(), kit.PanelPic, 0, 0, 250, 330));
-        item.Add(N.Comp("img", eq, 70, 40).VisibleOn("stat", "working", "done"));
+        item.Add(N.Comp("img", eq, 70, 40).VisibleOn("stat", "working", "done", "chosen"));
         item.Add(Kit.Label("txt", 10, 160, 230, 34, "", 24));
         item.Add(Kit.Label("cost", 10, 196, 230, 30, "", 22, "#ffd36b"));
         item.Add(kit.Button("receive", ButtonStyle.Primary, 25, 240, 200, 70, "CLAIM").VisibleOn("stat", "done"));
@@ -152,7 +153,7 @@ public static class HomePopPages
         var page = p.Item("Identify", Kit.ScreenW, Kit.ScreenH);
         page.Controller("stat", new[] { "normal", "choose" });
         page.Controller("coming", new[] { "no", "yes" });
-        page.Add(N.Graph(page.Anon(), 0, 0, Kit.ScreenW, Kit.ScreenH, "#050a1ec0").Rel("size"));
+        page.Add(N.Graph(page.Anon(), 0, 0, Kit.ScreenW, Kit.ScreenH, "#050a1ef2").Rel("size"));
         for (int i = 1; i <= 4; i++) page.Add(N.Comp("item" + S(i), item, 127 + (i - 1) * 280, 120).Rel("centerX"));
         page.Add(N.Graph("chooseMask", 0, 0, Kit.ScreenW, Kit.ScreenH, "#000000a0").Rel("size").VisibleOn("stat", "choose"));
         page.Add(N.Comp("package", pack, 317, 420).Rel("centerX", "bottom").VisibleOn("stat", "choose"));
@@ -193,21 +194,26 @@ public static class HomePopPages
         var box7 = Day("SignBoxItem", false, 150);
 
         var win = p.Item("NewSignGift", Kit.ScreenW, Kit.ScreenH);
-        win.Controller("categroy", new[] { "normal", "claimed" });
+        // categroy: the table in use, model rewards (days 2 and 7 give models) or boxes (day 7 gives a box)
+        win.Controller("categroy", new[] { "model", "box" });
         var f = kit.Window(win, 1000, 520);
         win.Add(Kit.WindowTapClose(f, "tapCloseTxt"));
         win.Add(Kit.WindowTitle(f, "title", "titleS", "DAILY GIFT"));
-        // days 1, 3..7 in two rows; day 2 (a hero) and day 7's hero and box at the right
-        float x0 = f.X + 40, y0 = f.Y + 60;
+        // the seven days in reading order; day 2 and day 7 hold the card of the table in use
+        float x0 = f.X + (1000 - 4 * 165 + 15) / 2f, y0 = f.Y + 60;
+        (float X, float Y) Slot(int d) => d <= 4 ? (x0 + (d - 1) * 165, y0) : (x0 + (d - 5) * 165, y0 + 205);
         for (int i = 1; i <= 6; i++)
         {
-            int col = (i - 1) % 3, row = (i - 1) / 3;
-            win.Add(C(N.Comp("goldDay" + S(i), day, x0 + col * 165, y0 + row * 205)));
+            var (x, y) = Slot(i);
+            var card = N.Comp("goldDay" + S(i), day, x, y);
+            win.Add(C(i == 2 ? card.VisibleOn("categroy", "box") : card));
         }
-        win.Add(C(N.Comp("heroDay2", hero2, x0 + 3 * 165, y0)));
-        win.Add(C(N.Comp("heroDay7", hero7, x0 + 3 * 165, y0 + 205)));
-        win.Add(C(N.Comp("boxDay7", box7, x0 + 4 * 165, y0 + 205)));
-        win.Add(C(kit.Button("getPrize", ButtonStyle.Primary, x0 + 4 * 165 - 20, y0 + 60, 190, 84, "CLAIM")));
+        var (x2, y2) = Slot(2);
+        var (x7, y7) = Slot(7);
+        win.Add(C(N.Comp("heroDay2", hero2, x2, y2).VisibleOn("categroy", "model")));
+        win.Add(C(N.Comp("heroDay7", hero7, x7, y7).VisibleOn("categroy", "model")));
+        win.Add(C(N.Comp("boxDay7", box7, x7, y7).VisibleOn("categroy", "box")));
+        win.Add(C(kit.Button("getPrize", ButtonStyle.Primary, x0 + 3 * 165 - 15, y0 + 205 + 55, 190, 84, "CLAIM")));
         win.Add(Kit.ShowClose("showClose", "tapCloseTxt"));
     }
 }

@@ -62,13 +62,14 @@ public static class HomeWindows
 
         // yes or no
         var choose = p.Item("NewHomePopUpChoose", Kit.ScreenW, Kit.ScreenH);
-        choose.Controller("stat", new[] { "both", "sureOnly" });
+        // both pages keep both answers: the continue prompt (page 1) must let a stored run be dropped
+        choose.Controller("stat", new[] { "both", "continue" });
         f = kit.Window(choose, 640, 360, bgName: "bgM", ribbon: false, close: false);
         choose.Add(Kit.WindowTapClose(f, "tapCloseTxt").Hidden());
         choose.Add(C(N.Body("txt", f.X + 40, f.Y + 40, f.W - 80, 170, "", 28, "#eef4ff").Outline(2, "#0a1434")));
         choose.Add(C(kit.Button("sureBtn", ButtonStyle.Primary, f.CenterX + 20, f.Bottom - 114, 240, 84, "YES"))
             .Gear("stat", "position", ("sureOnly", Transition.V(f.CenterX - 120, f.Bottom - 114))));
-        choose.Add(C(kit.Button("cancelBtn", ButtonStyle.Secondary, f.CenterX - 260, f.Bottom - 114, 240, 84, "NO")).VisibleOn("stat", "both"));
+        choose.Add(C(kit.Button("cancelBtn", ButtonStyle.Secondary, f.CenterX - 260, f.Bottom - 114, 240, 84, "NO")));
 
         // waiting for a video
         var icon = p.Item("NewLoadingIcon", 96, 96);

@@ -83,7 +83,7 @@ public sealed class BattleLoadingScene : ZirkaScript
         gm.curMapId = MapOf(player.m_curDungeon);
 
         var assets = Asset3DManager.Instance;
-        foreach (var (key, path) in BattlePreloadList.For(gm.curMapId, player.mCurPlayerMod)) assets.AddAsset(key, path);
+        foreach (var (key, path) in BattlePreloadList.Loaded(gm.curMapId, player.mCurPlayerMod)) assets.AddAsset(key, path);
         var messages = World.Current.Messages;
         _onOne ??= OnOnePreloaded;
         _onComplete ??= OnPreloadComplete;

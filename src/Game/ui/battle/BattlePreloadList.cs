@@ -44,6 +44,22 @@ public static class BattlePreloadList
         return l;
     }
 
+    /// <summary>The list as loaded: the same keys, the player's templates from where their maker puts them.</summary>
+    public static List<(string key, string path)> Loaded(int mapId, int playerMod) => InOwnFolders(For(mapId, playerMod));
+
+    /// <summary>The player's templates are made into a folder of their own: same keys, their paths.</summary>
+    private static List<(string key, string path)> InOwnFolders(List<(string key, string path)> l)
+    {
+        var own = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (k, p) in Kelvor.Game.Battle.Player.PlayerTemplates.All()) own[k] = p;
+        for (int i = 0; i < l.Count; i++)
+        {
+            var k = l[i].key;
+            if (own.TryGetValue(k, out var mine)) l[i] = (k, mine);
+        }
+        return l;
+    }
+
     /// <summary>The map items as preloaded; "Venom" among them is pooled as an effect.</summary>
     public static readonly string[] MapItems =
     {

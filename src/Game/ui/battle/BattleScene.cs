@@ -12,7 +12,7 @@ namespace Kelvor.Game.UI.Battle;
 /// driven from here as it is built.
 /// </summary>
 [SceneScript(SceneName.BattleScene, "BattleScene")]
-public class BattleScene : ZirkaScript
+public partial class BattleScene : ZirkaScript
 {
     private UI_NewBattleScene? _ui;
 
@@ -38,10 +38,12 @@ public class BattleScene : ZirkaScript
         BossBar = _ui.m_top.m_bossHpBar.GameObject.AddComponent<BossHpBar>();
         FlyCoinManager.Instance.Start(_ui);
         FlyBoxManager.Instance.Start(_ui);
+        StartFlow();
     }
 
     public override void FinishNow()
     {
+        FinishFlow();
         TextManager.Instance.Clear();
         HpBarManager.Instance.Clear();
         FlyCoinManager.Instance.Clear();

@@ -1,0 +1,395 @@
+using System.Numerics;
+using Kelvor.Engine.Core;
+using Kelvor.Engine.Messaging;
+using Kelvor.Engine.UI;
+using Kelvor.Game.Battle.Enemies;
+using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Battle.Player;
+using Kelvor.Game.Data;
+using Kelvor.Game.Shell;
+using battle;
+
+namespace Kelvor.Game.UI.Battle;
+
+// The end of a battle (revive offer, win, loss, result window), the grenade, the boss bar, notices, pause and leaving.
+public partial class BattleScene
+{
+    private void InitSystems()
+    {
+        Listen("Play", _ => Play());
+        Listen("ArriveEnd", _ =>
+        {
+            if (Gm.curStage != null) Gm.curStage.m_isWin = true;
+            if ((Level?.isBoss ?? 0) > 0 && _ui != null) _ui.m_grendaBtn.Visible = false;
+        });
+        Listen("PlayerDead", _ =>
+        {
+            DisableShoot();
+            ToNormalMotionMode();
+        });
+        Listen("PlayerRelive", _ => Relive());
+        Listen("Win", _ => Win());
+        Listen("Lose", _ => Lose());
+        Listen("PlayerBeHit", _ =>
+        {
+            _ui?.m_hitRed.Play();
+            SetPlayerHpBar();
+        });
+        Listen("PlayerRecoverHp", _ => SetPlayerHpBar());
+        Listen("BossHpBarShow", OnBossHpBarShow);
+        Listen("BossHpBarBeHit", OnBossHpBarBeHit);
+        Listen("RobotBossHpBarShow", _ => BossBar?.Show());
+        Listen("ShowHpCon", _ => { if (_ui != null) _ui.m_zombieHpBarCon.Alpha = 1f; });
+        Listen("HideHpCon", _ => { if (_ui != null) _ui.m_zombieHpBarCon.Alpha = 0f; });
+        Listen("RefreshDungeonProgress", m => RefreshProgress(true));
+        Listen("AfterChooseWin", OnAfterChooseWin);
+        Listen("ShowTipsText", OnShowTipsText);
+        Listen("ShowTopTips", OnShowTopTips);
+        Listen("ShowEquipPrize", _ => OnShowEquipPrize());
+        Listen("PlayWhiteScreen", _ => PlayFlashScreen());
+        _pauseWorld = World.Current;
+        _pauseWorld.BackgroundChanged += OnAppPause;
+    }
+
+    private void Relive()
+    {
+        if (_isFinish) return;
+        var bf = BFManager.Instance;
+        bf.mIsFinish = true;
+        var p = bf.player as Player3D;
+        if (GuideStep == 3 && LevelId == 2)
+        {
+            RefreshNextHandle(false);
+            p?.Relive();
+            SetPlayerHpBar();
+            bf.mIsFinish = false;
+            return;
+        }
+        World.Current.Timers.Once(0.4f, () =>
+        {
+            if (_ui == null || _isFinish) return;
+            bf.StopPlayerMove();
+            Pause();
+            _isRelive = true;
+            _battleField3D?.StopAutoShoot();
+            if (m_isCanRelive)
+            {
+                m_isCanRelive = false;
+                var m = PopupManager.Instance.CreateWin(typeof(UI_RelivePanel), true, typeof(RelivePanel), PopupAniType.Normal);
+                ListenRelive();
+                m.win.Show();
+            }
+            else
+            {
+                World.Current.Messages.Send("NoRelive", null, null, 0.02f);
+                _isRelive = false;
+            }
+        }, this);
+    }
+
+    private void ListenRelive()
+    {
+        var msgs = World.Current.Messages;
+        if (!_listeningRelive) { _listeningRelive = true; msgs.AddListener("Relive", _onRelive); }
+        if (!_listeningNoRelive) { _listeningNoRelive = true; msgs.AddListener("NoRelive", _onNoRelive); }
+    }
+
+    private void StopRelive()
+    {
+        if (!World.HasCurrent) return;
+        if (_listeningRelive) World.Current.Messages.RemoveListener("Relive", _onRelive);
+        _listeningRelive = false;
+    }
+
+    private void StopNoRelive()
+    {
+        if (!World.HasCurrent) return;
+        if (_listeningNoRelive) World.Current.Messages.RemoveListener("NoRelive", _onNoRelive);
+        _listeningNoRelive = false;
+    }
+
+    private void ReliveHandler()
+    {
+        StopRelive();
+        // a paid revive ends the offer: a late end of the count must not kill the revived player
+        StopNoRelive();
+        PopupManager.Instance.CloseAll();
+        var bf = BFManager.Instance;
+        bf.ResumePlayerMove();
+        _isRelive = false;
+        Resume();
+        bf.mIsFinish = false;
+        SetPlayerHpBar();
+        RefreshProgress(false);
+    }
+
+    private void NoReliveHandler()
+    {
+        BulletManager.Instance.Clear();
+        StopNoRelive();
+        StopRelive();
+        PopupManager.Instance.CloseAll();
+        _isRelive = false;
+    }
+
+    private void Win()
+    {
+        if (_isFinish) return;
+        _isFinish = true;
+        DisableShoot();
+        HpBarManager.Instance.Clear();
+        // every boss stage ends in the result window
+        if ((Level?.isBoss ?? 0) >= 1)
+            this.AttachTimerUI(2f, () =>
+            {
+                if (_ui == null) return;
+                _ui.m_grendaBtn.Visible = false;
+                ShowResult(true);
+                if (Gm.curStage != null) Gm.curStage.m_isWin = true;
+            }, null, false, true);
+    }
+
+    private void Lose()
+    {
+        if (_isFinish) return;
+        _isFinish = true;
+        _battleField3D?.StopAutoShoot();
+        HpBarManager.Instance.Clear();
+        if (_ui != null) _ui.m_grendaBtn.Visible = false;
+        ShowResult(false);
+    }
+
+    private void ShowResult(bool win)
+    {
+        if (_ui == null || ResultWin != null) return;
+        RemoveFadeMask();
+        var c = UI_NewResultWin.CreateInstance();
+        if (c == null) return;
+        c.GameObject.SetActive(false);
+        var script = c.GameObject.AddComponent<NewResultWin>();
+        script.mIsWin = win;
+        c.MakeFullScreen();
+        c.Touchable = false;
+        _ui.m_resultWin.AddChild(c);
+        c.GameObject.SetActive(true);
+        _ui.m_resultWin.Visible = true;
+        if (win) _winPanel = script;
+        else _losePanel = script;
+        if (!_listeningQuit)
+        {
+            _listeningQuit = true;
+            World.Current.Messages.AddListener("Quit", _onQuit);
+        }
+    }
+
+    private void PlayFlashScreen()
+    {
+        if (_ui == null) return;
+        var t = _ui.m_flashScreen;
+        t.ClearHooks();
+        t.SetHook("whiteScreen", () =>
+        {
+            BulletManager.Instance.ClearZomieBullet();
+            float cz = BFManager.Instance.Camera?.Transform.Position.Z ?? 0f;
+            var p = new Vector3(0f, 100.2f, cz + 4f);
+            ZombieManager.Instance.AreaDamage(-999, p, 30f, false, false);
+            var boss = BFManager.Instance._boss3D;
+            if (boss is { IsAlive: true }) boss.BeHit(-999, false, null, "");
+            Effect3D.Show("GrenadeExplosion", GameObject, p, 2000, false, null, false);
+        });
+        t.Play();
+    }
+
+    private void OnBossHpBarShow(Message m)
+    {
+        if (_ui == null || m.Data is not object[] { Length: >= 2 } a) return;
+        int hp = Convert.ToInt32(a[0], System.Globalization.CultureInfo.InvariantCulture);
+        int bars = Convert.ToInt32(a[1], System.Globalization.CultureInfo.InvariantCulture);
+        var top = _ui.m_top;
+        top.m_equipNum.Visible = top.m_money.Visible = top.m_nowDungeon.Visible = top.m_nowDungeonS.Visible = top.m_progress.Visible = false;
+        if (Level?.bossId == 1)
+            BossBar?.HpBarReset(hp, (int)((1f - GameCfg.robotBodyPercent - GameCfg.robotLeftPercent - GameCfg.robotRightPercent) * hp));
+        else
+        {
+            BossBar?.Show();
+            BossBar?.HpBarReset(hp, hp);
+        }
+        BossBar?.SetHpNum(hp);
+        top.m_lvlProgress.Alpha = 0f;
+        SetBars(bars);
+        World.Current.Timers.Once(0.5f, () => Gm.mBossComing = true, this);
+    }
+
+    private void SetBars(int bars)
+    {
+        var num = BossBar?.Bar?.m_num;
+        if (num == null) return;
+        num.Text = "x" + BattleTexts.Num(bars);
+        num.Visible = bars > 1;
+    }
+
+    private void OnBossHpBarBeHit(Message m)
+    {
+        if (m.Data is not object[] { Length: >= 3 } a) return;
+        try
+        {
+            BossBar?.SetHpNum(Convert.ToInt32(a[0], System.Globalization.CultureInfo.InvariantCulture));
+            SetBars(Convert.ToInt32(a[2], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception) { }
+    }
+
+    private void OnShowTopTips(Message m)
+    {
+        if (_ui == null || m.Data is not object[] { Length: >= 2 } a) return;
+        var tips = _ui.m_top.m_tips;
+        tips.m_show.Stop(true, true);
+        tips.Visible = true;
+        tips.m_name.Text = a[0] as string ?? "";
+        tips.m_doc.Text = a[1] as string ?? "";
+        tips.m_show.IgnoreEngineTimeScale = true;
+        tips.m_show.Play(() => tips.Visible = false);
+    }
+
+    private void OnShowEquipPrize()
+    {
+        if (_ui == null) return;
+        int total = 0;
+        foreach (var v in Gm.mDropIdentify.Values) total += v;
+        _ui.m_top.m_equipNum.m_num.Text = BattleTexts.Num(total);
+        if (total > _shownEquipTotal) _ui.m_top.m_equipNum.m_getAni.Play();
+        _shownEquipTotal = total;
+    }
+
+    private void UpdatePlayerHpBar()
+    {
+        if (_playerHpBar?.fui is not { } bar || BFManager.Instance.player is not { } p || !BFObject3D.Exists(p.Char)) return;
+        var s = ZirkaMath.WorldToScreen(p.Char.worldPosition + new Vector3(0f, 0.5f, 0f));
+        var w = World.Current;
+        var root = UiRoot.Of(w);
+        var local = new Vector2(s.X, w.Screen.Height - s.Y) / root.ContentScale;
+        bar.SetXY(local.X, local.Y);
+    }
+
+    public void RefreshGrenadeBtn()
+    {
+        if (_ui == null) return;
+        var btn = _ui.m_grendaBtn;
+        int max = GameCfg.maxGrenadeProgess;
+        bool full = Gm.mCurGrenadeProgress >= max;
+        btn.Touchable = full;
+        float f = (float)Gm.mCurGrenadeProgress / max;
+        if (f >= 1f) btn.m_img.FillAmount = 1f;
+        else if (f >= 0.9f) btn.m_img.FillAmount = 0.9f;
+        else btn.m_img.FillAmount = f;
+        _grenadeBtnEffect?.SetActive(full);
+    }
+
+    private void OnGrenadeClick()
+    {
+        if (_ui == null || BFManager.Instance.mDungeonStat != DungeonStat.Normal) return;
+        if (Gm.mCurGrenadeProgress < GameCfg.maxGrenadeProgess) return;
+        World.Current.Messages.Send("ThrowGrenade", null, null, 0.02f);
+        Gm.mCurGrenadeProgress = 0;
+        RefreshGrenadeBtn();
+        _ui.m_guideHand.Visible = false;
+        int min = NewResultWin.Chapter(Player?.m_curDungeon ?? 1)?.minLvl ?? LevelId;
+        BattleAds.LogEvent("grenade_use", new OrderedDictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["chapter"] = Player?.m_curDungeon ?? 1,
+            ["stage"] = LevelId - min + 1,
+        });
+        if (GuideStep == 4 && LevelId > 2)
+        {
+            BFManager.Instance.HideMapOverText();
+            _ui.m_guideHand.Visible = false;
+            DataManager.Instance.updateGuideStep(-1);
+            BattleAds.Guide(4, "end");
+        }
+    }
+
+    public void Pause()
+    {
+        _isPause = true;
+        Gm.mIsPause = true;
+        Gm.stopMachineSound();
+        TimerManager.Instance.Pause();
+    }
+
+    public void Resume()
+    {
+        _isPause = false;
+        Gm.mIsPause = false;
+        PopupManager.Instance.CloseAll();
+        // the offer of a revive keeps the game stopped whatever else resumes
+        if (_isRelive) return;
+        TimerManager.Instance.Resume();
+    }
+
+    private void OnAppPause(bool paused)
+    {
+        if (!paused || _isRelive || _isFinish || _isPause) return;
+        this.AttachTimerUI(0.1f, () =>
+        {
+            if (_isRelive || _isFinish || _isPause || BFManager.Instance.mDungeonStat != DungeonStat.Normal) return;
+            _topUI?.SimClickPauseBtn();
+        }, null, false, true);
+    }
+
+    public void Quit()
+    {
+        SoundManager.Instance.StopMusic();
+        ToHomeScene();
+    }
+
+    private bool _leaving;
+    private World? _pauseWorld;
+
+    private void ToHomeScene()
+    {
+        if (_leaving || _ui == null) return;
+        _leaving = true;
+        TimerManager.Instance.NormalMotion();
+        RunPowerCard.SetPage(_ui.m_openView.m_newStat, 0);
+        _ui.m_openView.Visible = true;
+        World.Current.Messages.Send("ExitBattle");
+        // the way home is on the clock of no object of this scene: the scene goes first
+        TimerUI.Register(0.6f, () =>
+        {
+            Dispose(true);
+            SceneSwitcher.Instance.Open(SceneName.HomeLoadingScene);
+        }, null, false, true);
+    }
+
+    private void FinishFlow()
+    {
+        if (!_flowStarted) return;
+        _flowStarted = false;
+        if (_pauseWorld != null) _pauseWorld.BackgroundChanged -= OnAppPause;
+        _pauseWorld = null;
+        if (World.HasCurrent)
+        {
+            // the table's listeners go with the script (the base removes them); these come and go with the flow
+            var msgs = World.Current.Messages;
+            StopListeningNext();
+            StopRelive();
+            StopNoRelive();
+            if (_listeningQuit) msgs.RemoveListener("Quit", _onQuit);
+            _listeningQuit = false;
+        }
+        StopCheckTouchOnGameStart();
+        DisableShoot();
+        RemoveFadeMask();
+        if (World.HasCurrent)
+        {
+            TimerManager.Instance.Clear();
+            World.Current.Timers.CancelAll(this);
+            BattleTimers.CancelBattle();
+        }
+        if (_battleField3D != null && !_battleField3D.Disposed) _battleField3D.Dispose(true);
+        _battleField3D = null;
+        _battleField = null;
+        _topUI = null;
+        _grenadeBtnEffect = null;
+    }
+}

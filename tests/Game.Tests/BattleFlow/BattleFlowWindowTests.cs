@@ -1,0 +1,55 @@
+using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Data;
+using Kelvor.Game.Shell;
+using Kelvor.Tests.Support;
+
+namespace Kelvor.Game.Tests.BattleFlow;
+
+/// <summary>The battle in a real window, saved under artifacts/ to be looked at as a player would.</summary>
+[Collection("BattleFlow")]
+public sealed class BattleFlowWindowTests
+{
+    public BattleFlowWindowTests() => VirtualDisplay.Ensure();
+
+    [WindowFact]
+    public void A_stage_and_its_choice_window_are_saved()
+    {
+        using var r = new FlowRun(5, window: true);
+        var gm = GameManager.Instance;
+        r.Player.m_guideStep = -1;
+        r.StartBattle();
+        r.RunUntil(() => r.OpenChoice() != null, 900, "the opening choice");
+        var win = r.OpenChoice()!;
+        r.Step(30);
+        r.Shot("battle-flow-choice.png");
+        r.TapOn(win.View!.m_choose1);
+        r.RunUntil(() => !r.Battle!.IsPaused, 300, "the battle going on");
+        r.Step(5);
+        r.Hold();
+        r.RunUntil(() => Kelvor.Game.Battle.Enemies.ZombieManager.Instance.ZombiesNum() >= 2 && r.Battle!.IsShooting, 900, "zombies under fire");
+        r.Step(20);
+        r.Shot("battle-flow-stage.png");
+    }
+
+    [WindowFact]
+    public void The_boss_and_the_result_window_are_saved()
+    {
+        using var r = new FlowRun(6, window: true);
+        var gm = GameManager.Instance;
+        var p = r.Player;
+        p.m_guideStep = -1;
+        gm.mIsUseSaveDungeon = true;
+        int boss = gm.mDungeonInfoMap[1].maxLvl;
+        r.Store.SetNow(SaveDungeonInfo.StorageKey,
+            $"{{\"dungeonId\":{boss},\"curDungeon\":1,\"dungeonLvl\":4,\"prizeMoney\":830,\"prizeExp\":120," +
+            "\"roguelikeInfo\":[{\"idx\":2,\"lvl\":2},{\"idx\":18,\"lvl\":1}],\"prizeEquip\":[{\"equipQualilty\":2,\"equipNum\":1},{\"equipQualilty\":4,\"equipNum\":1}]}");
+        r.StartBattle();
+        r.Hold();
+        r.RunUntil(() => gm.mBossComing, 1800, "the boss");
+        r.Step(40);
+        r.Shot("battle-flow-boss.png");
+        BattleRunTests.Play(r, () => r.Battle?.ResultWin?.View?.Touchable == true, 1800);
+        r.Step(60);
+        r.Shot("battle-flow-result.png");
+    }
+}

@@ -1,0 +1,112 @@
+using Kelvor.Engine.Core;
+using Kelvor.Engine.UI;
+using Kelvor.Game.Data;
+using Kelvor.Game.Platform;
+using Kelvor.Game.Shell;
+using Kelvor.Game.Tests.BattleUi;
+using Kelvor.Game.UI.Battle;
+using battle;
+
+namespace Kelvor.Game.Tests.BattleFlow;
+
+/// <summary>The result window's chapter bookkeeping and payout rules, on the real configuration.</summary>
+[Collection("BattleFlow")]
+public sealed class ResultPayoutTests : IDisposable
+{
+    private readonly BattleUiFixture _f = new(23);
+    private readonly MemoryKeyValueStore _store;
+
+    public ResultPayoutTests()
+    {
+        var services = PlatformServices.CreateInMemory();
+        _store = (MemoryKeyValueStore)services.Storage;
+        PlatformManager.Reset(services);
+        PlatformManager.Instance.Init(PlatformType.Android);
+        var texts = DataManager.Instance.mStaticTxt;
+        DataManager.ResetInstance();
+        var dm = DataManager.Instance;
+        Assert.True(dm.ApplyConfig(GameConfigLoader.LoadResource()));
+        dm.parseStoragePlayer();
+        dm.mStaticTxt = texts;
+        GameManager.Instance.mDungeonInfoMap = StartupRules.InitDungeonInfo(dm.m_gameData!, GameCfg.maxDungeonId);
+    }
+
+    public void Dispose()
+    {
+        PlatformManager.Reset();
+        _f.Dispose();
+    }
+
+    private static DataPlayer P => DataManager.Instance.m_dataPlayer!;
+
+    private NewResultWin Show(int chapter, int stageFromEnd, bool win)
+    {
+        var gm = GameManager.Instance;
+        var ch = gm.mDungeonInfoMap[chapter];
+        gm.curStage = DungeonLoader.dungeonStage(ch.maxLvl - stageFromEnd, DataManager.Instance.m_gameData);
+        var c = UI_NewResultWin.CreateInstance()!;
+        c.GameObject.SetActive(false);
+        var s = c.GameObject.AddComponent<NewResultWin>();
+        s.mIsWin = win;
+        UiRoot.Of(_f.World).AddChild(c);
+        c.GameObject.SetActive(true);
+        _f.Step(60);
+        return s;
+    }
+
+    [Theory]
+    // chapter, highest, best, stages short of the end, won -> highest, chosen, stored best (null: not stored)
+    [InlineData(3, 3, 5, 0, true, 4, 4, "0")]
+    [InlineData(15, 15, 5, 0, true, 16, 15, "0")]
+    [InlineData(2, 5, 0, 0, true, 5, 3, null)]
+    [InlineData(3, 3, 2, 4, false, 3, 3, "WIN")]
+    [InlineData(3, 3, 40, 4, false, 3, 3, null)]
+    public void The_chapter_advances_only_after_its_last_stage_and_best_progress_only_grows(
+        int chapter, int highest, int best, int short_, bool won, int newHighest, int newChosen, string? stored)
+    {
+        P.m_curDungeon = chapter;
+        P.m_maxDungeon = highest;
+        P.m_curBestProgress = best;
+        var gm = GameManager.Instance;
+        var ch = gm.mDungeonInfoMap[chapter];
+        Show(chapter, short_, won);
+        Assert.Equal(newHighest, P.m_maxDungeon);
+        Assert.Equal(newChosen, P.m_curDungeon);
+        string key = StorageKeyE.PLAYER_CUR_BEST_PROGRESS.Key();
+        if (stored == null) Assert.Equal("none", _store.Get(key, "none"));
+        else if (stored == "WIN") Assert.Equal((ch.maxLvl - short_ - ch.minLvl).ToString(), _store.Get(key, "none"));
+        else Assert.Equal(stored, _store.Get(key, "none"));
+        // a highest chapter past the table still finds a chapter to show
+        Assert.NotNull(NewResultWin.Chapter(P.m_maxDungeon));
+    }
+
+    [Fact]
+    public void The_payout_runs_once_clears_the_stored_run_and_skips_a_quality_without_equipment()
+    {
+        var gm = GameManager.Instance;
+        var dm = DataManager.Instance;
+        P.m_curDungeon = P.m_maxDungeon = 1;
+        long money = P.m_money;
+        gm.mDungeonAddMoney = 300;
+        gm.mDungeonAddExp = 10;
+        gm.mDropIdentify[QualityType.Green] = 2;
+        gm.mDropIdentify[(QualityType)9] = 1; // no equipment of this quality
+        _store.SetNow(SaveDungeonInfo.StorageKey, "{\"dungeonId\":5}");
+        var s = Show(1, 3, false);
+        Assert.Equal("", _store.Get(SaveDungeonInfo.StorageKey, "x"));
+        Assert.Equal(money + 300, P.m_money);
+        Assert.Equal(2, s.mEquipID.Count);
+        // shown again (the display re-activated): nothing is paid twice
+        s.GameObject.SetActive(false);
+        s.GameObject.SetActive(true);
+        _f.Step(2);
+        Assert.Equal(money + 300, P.m_money);
+        Assert.Equal(2, s.mEquipID.Count);
+        s.OnQuitBtnClick();
+        s.OnQuitBtnClick();
+        int quits = 0;
+        _f.World.Messages.AddListener("Quit", _ => quits++);
+        _f.Step(3);
+        Assert.Equal(1, quits);
+    }
+}
