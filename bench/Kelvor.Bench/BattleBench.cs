@@ -48,9 +48,24 @@ public static class BattleBench
 
     public static void Run(bool noTexts, bool fieldTexts)
     {
-        var w = SetUp(noTexts);
+        // the game's heads-up display gives the field its damage numbers and HP bars, as in a real battle (made
+        // before the battle, as the window benchmark does); "field-texts" keeps the field's stand-ins, "no-texts"
+        // shows no numbers at all
+        var w = SetUp(noTexts, fieldTexts ? null : world =>
+        {
+            UiPackage.AddPackage("gui/common");
+            UiPackage.AddPackage("gui/battle");
+            battle.battleBinder.BindAll();
+            new GameObject("BattleScene").AddComponent<Kelvor.Game.UI.Battle.BattleScene>();
+            world.Step(1f / 60f);
+            var pools = PoolManager.Instance;
+            pools.CacheBattleText1(60);
+            pools.CacheBattleText2(20);
+            pools.CacheBattleText3(20);
+            pools.CacheHpBar(160);
+        });
         const float step = 1f / 60f;
-        Measure(w, step, noTexts);
+        Measure(w, step, noTexts, fieldTexts);
     }
 
     /// <summary>The heavy battle, warmed up and running (also drawn by the battle-window benchmark).</summary>
@@ -106,19 +121,6 @@ public static class BattleBench
         BattleSession.Begin(w, () => { });
         // the game's heads-up display gives the field its damage numbers and HP bars, as in a real battle;
         // "field-texts" keeps the field's stand-ins, "no-texts" shows no numbers at all
-        if (!fieldTexts)
-        {
-            UiPackage.AddPackage("gui/common");
-            UiPackage.AddPackage("gui/battle");
-            battle.battleBinder.BindAll();
-            new GameObject("BattleScene").AddComponent<Kelvor.Game.UI.Battle.BattleScene>();
-            w.Step(step);
-            var pools = PoolManager.Instance;
-            pools.CacheBattleText1(60);
-            pools.CacheBattleText2(20);
-            pools.CacheBattleText3(20);
-            pools.CacheHpBar(160);
-        }
         if (noTexts) BattleServices.Texts = new NoTexts();
         ZombieManager.Instance.Init(field);
         ShootManager.Instance.player = player;
@@ -155,7 +157,7 @@ public static class BattleBench
         return w;
     }
 
-    private static void Measure(World w, float step, bool noTexts)
+    private static void Measure(World w, float step, bool noTexts, bool fieldTexts)
     {
         const int frames = 10_000;
         var times = new double[frames];
