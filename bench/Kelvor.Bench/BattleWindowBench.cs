@@ -39,7 +39,7 @@ public static class BattleWindowBench
         var (kFrames, kMean) = Measure(seconds, h.Frame);
         var r = h.Renderer3D!;
         int drawn = r.Drawn, calls = r.MeshDrawCalls;
-        var bare = new BareLoop(w);
+        var bare = new BareLoop(w, r.Textures);
         for (int i = 0; i < 30; i++) bare.Frame();
         var (bFrames, bMean) = Measure(seconds, bare.Frame);
         bare.Dispose();
@@ -48,7 +48,7 @@ public static class BattleWindowBench
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         Console.WriteLine($"battle-window: the battle benchmark's scene with its display, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, {seconds:0} s each");
         Console.WriteLine($"kelvor   frames {kFrames,6}  fps {F(kFrames / seconds),7}  mean ms/frame {F(kMean),7}  (meshes drawn {drawn}, mesh draw calls {calls})");
-        Console.WriteLine($"bare     frames {bFrames,6}  fps {F(bFrames / seconds),7}  mean ms/frame {F(bMean),7}  (draw calls {bare.Calls}, texts {bare.Texts})");
+        Console.WriteLine($"bare     frames {bFrames,6}  fps {F(bFrames / seconds),7}  mean ms/frame {F(bMean),7}  (mesh draw calls {bare.Calls}, particles {bare.Particles}, UI quads {bare.Quads}, texts {bare.Texts})");
         Console.WriteLine($"kelvor / bare frame time  {F(kMean / bMean)}");
     }
 
@@ -67,29 +67,46 @@ public static class BattleWindowBench
     /// <summary>The meshes as they stand, one instanced call per mesh and colour, and the display's texts as they stand.</summary>
     private sealed class BareLoop : IDisposable
     {
-        private readonly List<(Mesh mesh, Vector4 tint, bool emissive, Matrix4x4[] transforms)> _groups = new();
+        private readonly List<(Mesh mesh, bool closed, bool flipped, bool emissive, Matrix4x4[] transforms)> _groups = new();
         private readonly List<(string text, int x, int y, int size)> _texts = new();
         private readonly PrimitiveMeshes _meshes = new();
         private readonly LitShader _shader = new(instanced: true);
         private Material _material;
         private readonly Raylib_cs.Camera3D _camera;
         private readonly RenderTexture2D _view;
+        private readonly List<(uint texture, bool additive, Vector3[] corners, Color[] colors)> _particles = new();
+        private readonly List<(Rectangle rect, Color color)> _quads = new();
+        private readonly Texture2D _dot;
 
-        public BareLoop(World world)
+        public BareLoop(World world, TextureCache textures)
         {
+            var img = Raylib.GenImageGradientRadial(64, 64, 0f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+            _dot = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
+            foreach (var (tex, additive, corners, colors) in SceneWindowBench.BareLoop.FreezeParticles(world, textures))
+                _particles.Add((tex != null && textures.Get(tex) is { } t ? t.Id : _dot.Id, additive, corners, colors));
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader.Shader;
-            var byKey = new Dictionary<(PrimitiveKind, Vector4, bool), List<Matrix4x4>>();
+            var byKey = new Dictionary<(PrimitiveKind, bool, bool), List<Matrix4x4>>();
             foreach (var r in world.GetService<MeshRendererList>()!.Items)
             {
                 if (!r.IsActiveAndEnabled || !r.Visible || r.Model != null) continue;
                 var c = r.Color;
                 var m = r.Multiplier;
-                var key = (r.Mesh, new Vector4(c.R * m.R, c.G * m.G, c.B * m.B, c.A * m.A), r.Emissive);
+                var placed = RaylibBridge.ToRaylib(_meshes.Get(r.Mesh).offset * r.Transform.LocalToWorldMatrix);
+                // a placement's bottom row is 0 0 0 1 here, so its determinant is the turn and scale's: negative mirrors
+                bool flipped = placed.GetDeterminant() < 0f;
+                // the lit instanced shader takes each instance's colour from the bottom row, as the host's
+                placed.M41 = c.R * m.R;
+                placed.M42 = c.G * m.G;
+                placed.M43 = c.B * m.B;
+                placed.M44 = c.A * m.A;
+                var key = (r.Mesh, flipped, r.Emissive);
                 if (!byKey.TryGetValue(key, out var list)) byKey[key] = list = new List<Matrix4x4>();
-                list.Add(RaylibBridge.ToRaylib(_meshes.Get(r.Mesh).offset * r.Transform.LocalToWorldMatrix));
+                list.Add(placed);
             }
-            foreach (var (k, list) in byKey) _groups.Add((_meshes.Get(k.Item1).mesh, k.Item2, k.Item3, list.ToArray()));
+            foreach (var (k, list) in byKey) _groups.Add((_meshes.Get(k.Item1).mesh, k.Item1 != PrimitiveKind.Plane, k.Item2, k.Item3, list.ToArray()));
             CollectTexts(UiRoot.Of(world));
             _camera = RaylibBridge.ToCamera(Camera.Main!);
             _view = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -108,28 +125,45 @@ public static class BattleWindowBench
                     var p = t.LocalToGlobal(Vector2.Zero);
                     _texts.Add((t.Text!, (int)p.X, (int)p.Y, (int)t.FontSize));
                 }
+                if (o is UiImage or UiLoader or UiGraph)
+                {
+                    // the display's pictures and bars as plain quads of their place, colour and fade
+                    var a = o.LocalToGlobal(Vector2.Zero);
+                    var b = o.LocalToGlobal(new Vector2(o.Width, o.Height));
+                    var k = o.Color;
+                    _quads.Add((new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)),
+                        RaylibBridge.ToColor(new ColorF(k.R, k.G, k.B, k.A * o.Alpha))));
+                }
                 if (o is UiComponent sub) CollectTexts(sub);
             }
         }
 
         public int Calls => _groups.Count;
         public int Texts => _texts.Count;
+        public int Quads => _quads.Count;
+        public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length; return n; } }
 
         public void Frame()
         {
             Raylib.BeginTextureMode(_view);
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, tint, emissive, transforms) in _groups)
+            // the same faces as the host: closed meshes without their inner faces, planes two-sided
+            foreach (var (mesh, closed, flipped, emissive, transforms) in _groups)
             {
-                _shader.SetSurface(tint, emissive, Vector2.One, Vector2.Zero);
+                if (closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                Rlgl.SetCullFace(flipped ? 0 : 1);
+                _shader.SetSurface(Vector4.One, emissive, Vector2.One, Vector2.Zero);
                 Raylib.DrawMeshInstanced(mesh, _material, transforms, transforms.Length);
             }
+            Rlgl.SetCullFace(1);
+            SceneWindowBench.BareLoop.DrawParticles(_particles);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
             Raylib.BeginDrawing();
             var tex = _view.Texture;
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, tex.Width, tex.Height), Vector2.Zero, 0f, Color.White);
+            foreach (var (rect, color) in _quads) Raylib.DrawRectangleRec(rect, color);
             foreach (var (text, x, y, size) in _texts) Raylib.DrawText(text, x, y, size, Color.White);
             Raylib.EndDrawing();
         }
@@ -139,6 +173,7 @@ public static class BattleWindowBench
             _shader.Dispose();
             _meshes.Dispose();
             Raylib.UnloadRenderTexture(_view);
+            Raylib.UnloadTexture(_dot);
         }
     }
 }

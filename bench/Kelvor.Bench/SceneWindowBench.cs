@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
+using Kelvor.Engine.Effects;
 using Kelvor.Engine.Hosting;
 using Kelvor.Engine.Rendering;
+using Kelvor.Engine.UI;
 using Raylib_cs;
 
 namespace Kelvor.Bench;
@@ -27,13 +29,16 @@ public static class SceneWindowBench
         var (kFrames, kMean) = Measure(seconds, () => { scene.BeforeFrame(); host.Frame(); });
         var r = host.Renderer3D!;
         int drawn = r.Drawn, culled = r.Culled, calls = r.MeshDrawCalls;
+        // the particles and UI as the whole-scene run left them, for the bare loop to draw too
+        var frozenParticles = BareLoop.FreezeParticles(world, r.Textures);
+        var frozenUi = BareLoop.FreezeUi(world);
 
         // the same run with the UI and the particles hidden: what the meshes alone cost in the host
         scene.HideUiAndParticles();
         for (int i = 0; i < 10; i++) { scene.BeforeFrame(); host.Frame(); }
         var (mFrames, mMean) = Measure(seconds / 2, () => { scene.BeforeFrame(); host.Frame(); });
 
-        var bare = new BareLoop(world);
+        var bare = new BareLoop(world, r.Textures, frozenParticles, frozenUi);
         for (int i = 0; i < 30; i++) bare.Frame();
         var (bFrames, bMean) = Measure(seconds, bare.Frame);
         bare.Dispose();
@@ -43,7 +48,7 @@ public static class SceneWindowBench
                           $"{scene.EmitterCount} emitters, {BattleScene.UiElements} UI elements, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, {seconds:0} s each");
         Console.WriteLine($"kelvor   frames {kFrames,6}  fps {F(kFrames / seconds),7}  mean ms/frame {F(kMean),7}  (meshes drawn {drawn}, culled {culled}, mesh draw calls {calls})");
         Console.WriteLine($"kelvor, meshes only  fps {F(mFrames / (seconds / 2)),7}  mean ms/frame {F(mMean),7}");
-        Console.WriteLine($"bare     frames {bFrames,6}  fps {F(bFrames / seconds),7}  mean ms/frame {F(bMean),7}  (draw calls {bare.Calls})");
+        Console.WriteLine($"bare     frames {bFrames,6}  fps {F(bFrames / seconds),7}  mean ms/frame {F(bMean),7}  (mesh draw calls {bare.Calls}, particles {bare.Particles}, UI quads {bare.UiQuads})");
         Console.WriteLine($"kelvor / bare frame time  {F(kMean / bMean)} (meshes only {F(mMean / bMean)})");
     }
 
@@ -60,30 +65,104 @@ public static class SceneWindowBench
     }
 
     /// <summary>The same meshes as the scene shows now, grouped by mesh and colour, one instanced call per group.</summary>
-    private sealed class BareLoop : IDisposable
+    internal sealed class BareLoop : IDisposable
     {
-        private readonly List<(Mesh mesh, Vector4 tint, bool emissive, Matrix4x4[] transforms)> _groups = new();
+        private readonly List<(Mesh mesh, bool closed, bool flipped, bool emissive, Matrix4x4[] transforms)> _groups = new();
         private readonly PrimitiveMeshes _meshes = new();
         private readonly LitShader _shader = new(instanced: true);
         private Material _material;
         private readonly Camera3D _camera;
         private readonly RenderTexture2D _view;
+        private readonly List<(uint texture, bool additive, Vector3[] corners, Color[] colors)> _particles;
+        private readonly List<(Rectangle rect, Color color)> _ui;
+        private readonly Texture2D _dot;
 
-        public BareLoop(World world)
+        /// <summary>Each emitter's particles as camera-facing quads of their size, turn and colour (unstretched).</summary>
+        public static List<(string? texture, bool additive, Vector3[] corners, Color[] colors)> FreezeParticles(World world, TextureCache textures)
         {
+            var rc = RaylibBridge.ToCamera(Camera.Main!);
+            var fwd = Vector3.Normalize(rc.Target - rc.Position);
+            var right = Vector3.Normalize(Vector3.Cross(fwd, rc.Up));
+            var up = Vector3.Cross(right, fwd);
+            var result = new List<(string?, bool, Vector3[], Color[])>();
+            var fx = world.GetService<EffectsSystem>();
+            if (fx == null) return result;
+            foreach (var e in fx.Emitters)
+            {
+                if (!e.IsActiveAndEnabled || e.ParticleCount == 0) continue;
+                var s = e.Settings;
+                var m = e.Transform.LocalToWorldMatrix;
+                float scale = MathF.Abs(e.Transform.LossyScale.X);
+                var pos = e.Positions;
+                var rot = e.Rotations;
+                var corners = new List<Vector3>();
+                var colors = new List<Color>();
+                for (int i = 0; i < pos.Length; i++)
+                {
+                    var p = RaylibBridge.ToScreenSpace(s.WorldSpace ? pos[i] : Vector3.Transform(pos[i], m));
+                    float half = e.SizeOf(i) * (s.WorldSpace ? 1f : scale) * 0.5f;
+                    var c = e.ColorOf(i);
+                    var t = e.Tint;
+                    var col = RaylibBridge.ToColor(new ColorF(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A));
+                    if (col.A == 0) continue;
+                    float a = rot[i] * MathF.PI / 180f;
+                    var ax = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
+                    var ay = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
+                    corners.Add(p - ax - ay); corners.Add(p + ax - ay); corners.Add(p + ax + ay); corners.Add(p - ax + ay);
+                    colors.Add(col);
+                }
+                result.Add((s.Texture, s.Blend == Kelvor.Engine.Rendering.BlendMode.Additive, corners.ToArray(), colors.ToArray()));
+            }
+            return result;
+        }
+
+        /// <summary>The shown UI rectangles where they stand, in their colour and fade.</summary>
+        public static List<(Rectangle rect, Color color)> FreezeUi(World world)
+        {
+            var result = new List<(Rectangle, Color)>();
+            var root = UiRoot.Of(world);
+            for (int i = 0; i < root.NumChildren; i++)
+            {
+                if (root.GetChildAt(i) is not UiGraph g || !g.EffectivelyVisible) continue;
+                var p = g.LocalToGlobal(Vector2.Zero);
+                var c = g.FillColor;
+                result.Add((new Rectangle(p.X, p.Y, g.Width, g.Height), RaylibBridge.ToColor(new ColorF(c.R, c.G, c.B, c.A * g.Alpha))));
+            }
+            return result;
+        }
+
+        public BareLoop(World world, TextureCache textures, List<(string? texture, bool additive, Vector3[] corners, Color[] colors)> particles,
+            List<(Rectangle rect, Color color)> ui)
+        {
+            var img = Raylib.GenImageGradientRadial(64, 64, 0f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+            _dot = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
+            _particles = new();
+            foreach (var (tex, additive, corners, colors) in particles)
+                _particles.Add((tex != null && textures.Get(tex) is { } t ? t.Id : _dot.Id, additive, corners, colors));
+            _ui = ui;
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader.Shader;
-            var byKey = new Dictionary<(PrimitiveKind, Vector4, bool), List<Matrix4x4>>();
+            var byKey = new Dictionary<(PrimitiveKind, bool, bool), List<Matrix4x4>>();
             foreach (var r in world.GetService<MeshRendererList>()!.Items)
             {
                 if (!r.IsActiveAndEnabled || !r.Visible || r.Model != null) continue;
                 var c = r.Color;
                 var m = r.Multiplier;
-                var key = (r.Mesh, new Vector4(c.R * m.R, c.G * m.G, c.B * m.B, c.A * m.A), r.Emissive);
+                var placed = RaylibBridge.ToRaylib(_meshes.Get(r.Mesh).offset * r.Transform.LocalToWorldMatrix);
+                // a placement's bottom row is 0 0 0 1 here, so its determinant is the turn and scale's: negative mirrors
+                bool flipped = placed.GetDeterminant() < 0f;
+                // the lit instanced shader takes each instance's colour from the bottom row, as the host's
+                placed.M41 = c.R * m.R;
+                placed.M42 = c.G * m.G;
+                placed.M43 = c.B * m.B;
+                placed.M44 = c.A * m.A;
+                var key = (r.Mesh, flipped, r.Emissive);
                 if (!byKey.TryGetValue(key, out var list)) byKey[key] = list = new List<Matrix4x4>();
-                list.Add(RaylibBridge.ToRaylib(_meshes.Get(r.Mesh).offset * r.Transform.LocalToWorldMatrix));
+                list.Add(placed);
             }
-            foreach (var (k, list) in byKey) _groups.Add((_meshes.Get(k.Item1).mesh, k.Item2, k.Item3, list.ToArray()));
+            foreach (var (k, list) in byKey) _groups.Add((_meshes.Get(k.Item1).mesh, k.Item1 != PrimitiveKind.Plane, k.Item2, k.Item3, list.ToArray()));
             _camera = RaylibBridge.ToCamera(Camera.Main!);
             // the same path as the host: into a view of the window's size, then onto the window
             _view = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -92,23 +171,65 @@ public static class SceneWindowBench
         }
 
         public int Calls => _groups.Count;
+        public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length; return n; } }
+        public int UiQuads => _ui.Count;
 
         public void Frame()
         {
             Raylib.BeginTextureMode(_view);
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, tint, emissive, transforms) in _groups)
+            // the same faces as the host: closed meshes without their inner faces, planes two-sided
+            foreach (var (mesh, closed, flipped, emissive, transforms) in _groups)
             {
-                _shader.SetSurface(tint, emissive, Vector2.One, Vector2.Zero);
+                if (closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                Rlgl.SetCullFace(flipped ? 0 : 1);
+                _shader.SetSurface(Vector4.One, emissive, Vector2.One, Vector2.Zero);
                 Raylib.DrawMeshInstanced(mesh, _material, transforms, transforms.Length);
             }
+            Rlgl.SetCullFace(1);
+            DrawParticles(_particles);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
             Raylib.BeginDrawing();
             var t = _view.Texture;
             Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, t.Width, t.Height), Vector2.Zero, 0f, Color.White);
+            foreach (var (rect, color) in _ui) Raylib.DrawRectangleRec(rect, color);
             Raylib.EndDrawing();
+        }
+
+        /// <summary>Frozen particles as the host draws them: depth tested, not written, see-through first, then glowing.</summary>
+        public static void DrawParticles(List<(uint texture, bool additive, Vector3[] corners, Color[] colors)> particles)
+        {
+            // the particles: see-through quads, depth tested but not written, see-through first, then glowing
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            for (int pass = 0; pass < 2; pass++)
+            {
+                Raylib.BeginBlendMode(pass == 0 ? Raylib_cs.BlendMode.Alpha : Raylib_cs.BlendMode.Additive);
+                foreach (var (tex, additive, corners, colors) in particles)
+                {
+                    if (additive != (pass == 1)) continue;
+                    Rlgl.SetTexture(tex);
+                    Rlgl.Begin(DrawMode.Quads);
+                    for (int q = 0; q < colors.Length; q++)
+                    {
+                        Rlgl.CheckRenderBatchLimit(4);
+                        var c = colors[q];
+                        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(corners[q * 4].X, corners[q * 4].Y, corners[q * 4].Z);
+                        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(corners[q * 4 + 1].X, corners[q * 4 + 1].Y, corners[q * 4 + 1].Z);
+                        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(corners[q * 4 + 2].X, corners[q * 4 + 2].Y, corners[q * 4 + 2].Z);
+                        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(corners[q * 4 + 3].X, corners[q * 4 + 3].Y, corners[q * 4 + 3].Z);
+                    }
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                }
+                Raylib.EndBlendMode();
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
         }
 
         public void Dispose()
@@ -116,6 +237,7 @@ public static class SceneWindowBench
             _shader.Dispose();
             _meshes.Dispose();
             Raylib.UnloadRenderTexture(_view);
+            Raylib.UnloadTexture(_dot);
         }
     }
 }

@@ -22,7 +22,8 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     private readonly SoftTextures _soft = new();
     private bool _extrasAdded;
 
-    private readonly record struct BatchKey(PrimitiveKind Mesh, string? Texture, bool Emissive, Vector2 Tiling);
+    // Flipped: the placement mirrors (negative determinant), so its outside faces wind the other way on screen
+    private readonly record struct BatchKey(PrimitiveKind Mesh, string? Texture, bool Emissive, Vector2 Tiling, bool Flipped = false);
 
     private sealed class Batch
     {
@@ -155,14 +156,14 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             }
             var c = r.Color;
             var m = r.Multiplier;
-            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling);
+            var placed = RaylibBridge.ToRaylib(world);
+            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling, Determinant3(placed) < 0f);
             if (!_batchByKey.TryGetValue(key, out var batch))
             {
                 batch = new Batch(key);
                 _batchByKey[key] = batch;
             }
             if (batch.Count == 0) _batches.Add(batch);
-            var placed = RaylibBridge.ToRaylib(world);
             // the bottom row of a placement is 0 0 0 1: the instanced shader reads the colour there
             placed.M41 = c.R * m.R;
             placed.M42 = c.G * m.G;
@@ -171,7 +172,22 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             batch.Add(placed);
             Drawn++;
         }
-        for (int i = 0; i < _batches.Count; i++) DrawBatch(_batches[i]);
+        // opaque closed primitives hide their inner faces: culling them spares the rasteriser about half its
+        // work; planes stay two-sided, and so does everything see-through
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            bool closed = b.Key.Mesh != PrimitiveKind.Plane;
+            if (closed)
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(b.Key.Flipped ? 0 : 1); // 0 culls the front (counter-clockwise) faces
+            }
+            DrawBatch(b);
+            if (closed) Rlgl.DisableBackfaceCulling();
+        }
+        Rlgl.SetCullFace(1);
         for (int i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
         _batches.Clear();
 
@@ -234,6 +250,9 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         placed.M44 = c.A * m.A;
         return placed;
     }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
     private void AddBlended(MeshRenderer r, float distanceSquared)
     {
