@@ -3,11 +3,14 @@ using System.Numerics;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Physics;
+using Kelvor.Engine.Resources;
+using Kelvor.Engine.UI;
 using Kelvor.Engine.Scene3D;
 using Kelvor.Game.Battle.Enemies;
 using Kelvor.Game.Battle.Field;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
+using Kelvor.Game.UI.Battle;
 
 namespace Kelvor.Bench;
 
@@ -43,18 +46,35 @@ public static class BattleBench
         public void ToCameraShake(int shakeNum) { }
     }
 
-    public static void Run(bool noTexts)
+    public static void Run(bool noTexts, bool fieldTexts)
     {
-        var w = SetUp(noTexts);
+        // the game's heads-up display gives the field its damage numbers and HP bars, as in a real battle (made
+        // before the battle, as the window benchmark does); "field-texts" keeps the field's stand-ins, "no-texts"
+        // shows no numbers at all
+        var w = SetUp(noTexts, fieldTexts ? null : world =>
+        {
+            UiPackage.AddPackage("gui/common");
+            UiPackage.AddPackage("gui/battle");
+            battle.battleBinder.BindAll();
+            new GameObject("BattleScene").AddComponent<Kelvor.Game.UI.Battle.BattleScene>();
+            world.Step(1f / 60f);
+            var pools = PoolManager.Instance;
+            pools.CacheBattleText1(60);
+            pools.CacheBattleText2(20);
+            pools.CacheBattleText3(20);
+            pools.CacheHpBar(160);
+        });
         const float step = 1f / 60f;
-        Measure(w, step, noTexts);
+        Measure(w, step, noTexts, fieldTexts);
     }
 
     /// <summary>The heavy battle, warmed up and running (also drawn by the battle-window benchmark).</summary>
     public static World SetUp(bool noTexts, Action<World>? withScene = null)
     {
         Log.MinimumLevel = LogLevel.Warning;
+        ResourceLoader.SetRoot(null);
         var w = World.Create(7);
+        const float step = 1f / 60f;
         w.Scenes.LoadSceneImmediate("BattleScene");
         BattleTemplates.RegisterBehaviours();
         EnemyTemplates.RegisterBehaviours();
@@ -99,7 +119,8 @@ public static class BattleBench
         };
 
         BattleSession.Begin(w, () => { });
-        // the stand-in damage numbers allocate their text; "no-texts" measures the battle without them
+        // the game's heads-up display gives the field its damage numbers and HP bars, as in a real battle;
+        // "field-texts" keeps the field's stand-ins, "no-texts" shows no numbers at all
         if (noTexts) BattleServices.Texts = new NoTexts();
         ZombieManager.Instance.Init(field);
         ShootManager.Instance.player = player;
@@ -129,7 +150,6 @@ public static class BattleBench
             StageSpawner.Instance.CreateZombie(info, i);
         }
 
-        const float step = 1f / 60f;
         for (int i = 0; i < 120; i++) w.Step(step); // every zombie is in
         var zs = ZombieManager.Instance.Zombies;
         for (int i = 0; i < 40 && i < zs.Count; i++) zs[i].BodyHolder!.GameObject.GetChild(3).GetChild(1).SetActive(true); // 40 burning
@@ -137,7 +157,7 @@ public static class BattleBench
         return w;
     }
 
-    private static void Measure(World w, float step, bool noTexts)
+    private static void Measure(World w, float step, bool noTexts, bool fieldTexts)
     {
         const int frames = 10_000;
         var times = new double[frames];
@@ -169,7 +189,7 @@ public static class BattleBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
 
-        Console.WriteLine((noTexts ? "(no damage numbers) " : "") + "battle: 150 zombies walking and attacking, automatic fire (5 bullets every 0.15 s) into them, 40 burning, on the turning drum");
+        Console.WriteLine((noTexts ? "(no damage numbers) " : fieldTexts ? "(the field's stand-in numbers and bars) " : "") + "battle: 150 zombies walking and attacking, automatic fire (5 bullets every 0.15 s) into them, 40 burning, on the turning drum");
         Console.WriteLine($"frames              {frames}");
         Console.WriteLine($"zombies             {ZombieManager.Instance.ZombiesNum()}");
         Console.WriteLine($"bullets in flight   {minBullets}..{maxBullets}");

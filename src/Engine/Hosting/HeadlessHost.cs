@@ -36,7 +36,8 @@ public sealed class HeadlessHost
     public int Run(int frames, Func<bool>? until = null)
     {
         World.MainThread.BindToCurrentThread();
-        var sw = Stopwatch.StartNew();
+        // a time stamp, not a Stopwatch: a host run one frame at a time must not make one per call
+        long start = Stopwatch.GetTimestamp();
         double last = 0;
         int n = 0;
         for (; n < frames; n++)
@@ -45,7 +46,7 @@ public sealed class HeadlessHost
             float dt = Step;
             if (RealClock)
             {
-                double now = sw.Elapsed.TotalSeconds;
+                double now = Stopwatch.GetElapsedTime(start).TotalSeconds;
                 dt = (float)(now - last);
                 last = now;
             }
@@ -54,7 +55,7 @@ public sealed class HeadlessHost
             catch (Exception e) { Log.Error("frame threw", e); }
             if (Paced && !RealClock)
             {
-                double ahead = (n + 1) * (double)Step - sw.Elapsed.TotalSeconds;
+                double ahead = (n + 1) * (double)Step - Stopwatch.GetElapsedTime(start).TotalSeconds;
                 if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
             else if (RealClock) Thread.Sleep(1);

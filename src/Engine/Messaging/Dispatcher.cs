@@ -32,6 +32,8 @@ public sealed class Dispatcher
         }
     }
 
+    private static readonly Comparison<Message> ByDue = DueComparer.Instance.Compare;
+
     private readonly Clock _clock;
     private readonly Dictionary<string, List<Listener>> _listeners = new(StringComparer.Ordinal);
     private readonly List<Message> _pending = new();
@@ -119,7 +121,8 @@ public sealed class Dispatcher
             _pending[w++] = m;
         }
         _pending.RemoveRange(w, _pending.Count - w);
-        _due.Sort(DueComparer.Instance);
+        // a cached delegate: sorting with the comparer object makes a new one each time
+        if (_due.Count > 1) _due.Sort(ByDue);
         for (int i = 0; i < _due.Count; i++)
         {
             Deliver(_due[i]);

@@ -5,7 +5,7 @@ using Kelvor.Game.Data;
 namespace Kelvor.Game.Battle.Enemies;
 
 /// <summary>Weaves an enemy bullet across the road between the sideways limits.</summary>
-public sealed class ZBulletMove : Behaviour, IBulletMover
+public sealed class ZBulletMove : Behaviour, IReusableBulletMover
 {
     private float mTargetPosX;
     public float mSpeed;
@@ -24,10 +24,15 @@ public sealed class ZBulletMove : Behaviour, IBulletMover
     }
 
     /// <summary>Fits the weave to the shooting engine's trajectory-Z bullets.</summary>
-    public static void Install() => Char3D.AddWeavingMover = (b, speed, left) =>
+    public static void Install() => Char3D.AddWeavingMover = Add;
+
+    // a pooled root keeps the mover its last death disabled; it is woken instead of made again
+    private static void Add(Bullet3D b, float speed, bool left)
     {
-        var m = (ZBulletMove)b.GameObject.AddComponent(new ZBulletMove());
+        var m = b.GameObject.GetComponent<ZBulletMove>();
+        if (m == null) m = (ZBulletMove)b.GameObject.AddComponent(new ZBulletMove());
         m.mSpeed = speed;
         m.InitPosX(left);
-    };
+        m.Enabled = true;
+    }
 }

@@ -8,7 +8,8 @@ namespace Kelvor.Game.Battle.Enemies;
 
 /// <summary>
 /// On the hit collider of a zombie template, one level below the body holder: turns each player bullet once,
-/// and each zombie-hitting effect once, into damage. The memory of ids goes with the pooled template.
+/// and each zombie-hitting effect once, into damage. A bullet remembers the targets it hit for its flight; the
+/// ids of bullets whose blasts may follow, and of the effects, go with the pooled template.
 /// </summary>
 public sealed class ZombieHitTest : Behaviour, ITriggerHandler
 {
@@ -22,7 +23,7 @@ public sealed class ZombieHitTest : Behaviour, ITriggerHandler
         var zombie = GameObject.Ancestor(2)?.GetComponent<Zombie3D>();
         if (zombie == null || zombie.liveState == CharState.OnDie) return;
         var bullet = other.GameObject.Parent?.Parent?.GetComponent<Bullet3D>();
-        if (bullet != null && bullet.isPlayer && !bullet3DMap.ContainsKey(bullet.mID))
+        if (bullet != null && bullet.isPlayer && !bullet.HasHit(this))
         {
             var vo = bullet.vo;
             if (vo == null) return;
@@ -40,7 +41,9 @@ public sealed class ZombieHitTest : Behaviour, ITriggerHandler
             else if (bf.IsBuffActive(BuffType.HurtDouble)) damage *= 2;
             zombie.BeHit(damage, crit, false, true, false, false, vo.modelKey);
             bullet.Hit("", pos);
-            bullet3DMap[bullet.mID] = true;
+            bullet.NoteHit(this);
+            // only blasts ask by id, after the bullet may be gone; plain shots would grow the memory forever
+            if (bullet.LeavesBlasts) bullet3DMap[bullet.mID] = true;
             return;
         }
         var effect = other.GameObject.GetComponent<Effect3D>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kelvor.Engine.Animation;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Effects;
@@ -30,11 +31,29 @@ public sealed class Bullet3D : BFObject3D
     public float backY = -1f;
     public float mLiftTime;
     private float _zBulletChangeDelay;
+    // the death message's data, made once per pooled root: its point is rewritten in its box
+    private object[]? _deadData;
+    // the targets hit this flight; a bullet hits at most its pierces plus one, so this stays small
+    private readonly List<object> _hitTargets = new(4);
 
     /// <summary>"bullet" followed by a number; made when first asked for, so a bullet nobody hits costs no text.</summary>
     public string mID => _id ??= "bullet" + _idNumber.ToString(CultureInfo.InvariantCulture);
 
     public bool IsToDie => _isToDie;
+
+    /// <summary>Whether this flight already hit <paramref name="target"/>.</summary>
+    public bool HasHit(object target)
+    {
+        for (int i = 0; i < _hitTargets.Count; i++)
+            if (ReferenceEquals(_hitTargets[i], target)) return true;
+        return false;
+    }
+
+    public void NoteHit(object target) => _hitTargets.Add(target);
+
+    /// <summary>Whether effects that name this bullet by its id may follow its hits (blasts, gear sparks).</summary>
+    public bool LeavesBlasts => _hasVo && (_vo.modelKey is "GrenadeBullet" or "RokectBullet" or "GearBullet"
+        || _vo.bulletType is WeaponType.GrenadeGun or WeaponType.RocketGun);
 
     public BulletVO? vo
     {
@@ -90,6 +109,7 @@ public sealed class Bullet3D : BFObject3D
         backY = -1f;
         mLiftTime = 0f;
         _zBulletChangeDelay = 0f;
+        _hitTargets.Clear();
         mBeRemove = false;
         _speed = Vector3.Zero;
     }
@@ -144,7 +164,9 @@ public sealed class Bullet3D : BFObject3D
     {
         if (_isToDie) return;
         SetToDie();
-        World.Current.Messages.Send(BulletEvent.Dead, new object[] { this, hitPos }, null, 0.02f);
+        if (_deadData == null) _deadData = new object[] { this, hitPos };
+        else Unsafe.Unbox<Vector3>(_deadData[1]) = hitPos;
+        World.Current.Messages.Send(BulletEvent.Dead, _deadData, null, 0.02f);
     }
 
     /// <summary>Marks the bullet dying without telling anyone: tweens end, movers go.</summary>
@@ -161,7 +183,7 @@ public sealed class Bullet3D : BFObject3D
             if (list[i] is IBulletMover && list[i] is Behaviour mover && !mover.IsDestroyed)
             {
                 mover.Enabled = false;
-                GameObject.RemoveComponent(mover);
+                if (mover is not IReusableBulletMover) GameObject.RemoveComponent(mover);
             }
         }
     }

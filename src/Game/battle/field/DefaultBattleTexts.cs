@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Effects;
@@ -30,7 +29,7 @@ public sealed class DefaultBattleTexts : IBattleTexts
         if (text == null) text = (WorldText)new GameObject("BattleFont").AddComponent(new WorldText());
         var go = text.GameObject;
         go.SetActive(true);
-        text.Text = damage.ToString(CultureInfo.InvariantCulture);
+        text.Text = DamageTexts.Of(damage);
         text.Size = critical ? 0.09f : 0.065f;
         text.FaceColor = critical ? Critical : isTextField3 ? Third : Normal;
         float drift = (w.Random.Value() - 0.5f) * 0.2f;

@@ -6,7 +6,11 @@ namespace Kelvor.Game.Battle.Field;
 public sealed class DefaultZombieHpBar : IZombieHpBar
 {
     public float X, Y, Scale = 0.75f, Alpha;
-    public string Number = "";
+    private int _hp;
+    private string? _number = "";
+
+    /// <summary>The hp shown; its text is made when read, since nothing draws this bar and hits come every frame.</summary>
+    public string Number => _number ??= _hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public float Red = 100f, White = 100f;
     public bool Visible;
     public int Stat;
@@ -20,7 +24,11 @@ public sealed class DefaultZombieHpBar : IZombieHpBar
 
     public void SetHpNum(int hp, int maxHp, bool init)
     {
-        Number = hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_number == null || hp != _hp || _number.Length == 0)
+        {
+            _hp = hp;
+            _number = null;
+        }
         if (hp < maxHp && !init)
         {
             Visible = true;

@@ -24,12 +24,12 @@ public sealed class BattleText : ZirkaScript
     private UiTransition? _ani;
     private bool _enableAni;
     private readonly Action _onMax;
-    private readonly Action _onLifeOver;
+    // the end of the half-second life in real time; a due time read each frame instead of a timer per number
+    private float _lifeEnd = float.PositiveInfinity;
 
     public BattleText()
     {
         _onMax = () => _g /= 4f;
-        _onLifeOver = LifeOver;
     }
 
     public bool Moving => _enableAni;
@@ -64,13 +64,20 @@ public sealed class BattleText : ZirkaScript
         }
         _enableAni = true;
         _ani?.Play();
-        this.AttachTimerUI(Life, _onLifeOver, null, false, true);
+        _lifeEnd = (float)clock.RealTime + Life;
     }
 
     protected override void Update()
     {
-        if (!_enableAni || fui == null) return;
         var clock = World.Current.Clock;
+        // the life runs out in real time, paused or not, before the frame's move, as a timer would
+        if ((float)clock.RealTime >= _lifeEnd)
+        {
+            _lifeEnd = float.PositiveInfinity;
+            LifeOver();
+            return;
+        }
+        if (!_enableAni || fui == null) return;
         float scale = clock.TimeScale;
         if (scale <= 0f) return;
         if (_ani != null) _ani.TimeScale = scale;
@@ -89,6 +96,7 @@ public sealed class BattleText : ZirkaScript
     public override void FinishNow()
     {
         _enableAni = false;
+        _lifeEnd = float.PositiveInfinity;
         _ani?.SetHook("max", null);
         _ani = null;
     }

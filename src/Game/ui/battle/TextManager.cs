@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Tweening;
@@ -63,7 +62,7 @@ public sealed class TextManager : IBattleTexts
         // lower on the screen means nearer the camera: bigger, up to 1.8 at the bottom edge
         float rootY = root.GlobalToLocal(global).Y;
         float scale = 1f + 0.8f * rootY / MathF.Max(1f, root.Height);
-        var text = BattleText.Create(asset, fontLayer, damage.ToString(CultureInfo.InvariantCulture), p.X, p.Y - index * IndexLift,
+        var text = BattleText.Create(asset, fontLayer, DamageTexts.Of(damage), p.X, p.Y - index * IndexLift,
             scale, critical, isTextField3);
         asset.On(BattleTextEvent.Complete, _disposeText);
         float r = MathF.Min(world.Random.Value(), 0.99999f);
