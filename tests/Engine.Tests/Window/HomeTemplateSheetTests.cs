@@ -26,34 +26,13 @@ public sealed class HomeTemplateSheetTests
     [WindowFact]
     public void Every_home_template_renders_and_the_sheet_is_saved()
     {
-        VirtualDisplay.Ensure();
-        ResourceLoader.SetRoot(null);
+        TemplateSheet.Prepare();
         var w = World.Create(2);
-        var camGo = new GameObject("cam");
-        GameObject.DontDestroyOnLoad(camGo);
-        var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 30f;
+        using var sheet = new TemplateSheet(w, "home3d", "Kelvor templates", minColours: 40);
+        sheet.Camera.FieldOfView = 30f;
         Skybox.Of(w).Material = new SkyboxMaterial("sheet", ColorF.FromHex("#1b2238"), ColorF.FromHex("#3a4a6b"), ColorF.FromHex("#141824"));
-        var dir = Path.Combine(VirtualDisplay.ArtifactsDir, "home3d");
-        Directory.CreateDirectory(dir);
-        var cells = new List<(string, string)>();
-        using var host = new WindowHost(w, "Kelvor templates", 960, 540);
-        host.Open();
 
-        void Shoot(string label, Action build, float warm = 1.2f)
-        {
-            w.Scenes.LoadSceneImmediate("sheet");
-            build();
-            for (int i = 0; i < (int)(warm * 60); i++) w.Step(1f / 60f);
-            Frame(cam, w);
-            var file = Path.Combine(dir, label.Replace(' ', '_') + ".png");
-            host.Frame();
-            host.RequestScreenshot(file);
-            host.Frame();
-            var (width, height, rgba) = host.ReadView();
-            Assert.True(DistinctColours(rgba, width, height) > 40, $"{label} looks blank");
-            cells.Add((label, file));
-        }
+        void Shoot(string label, Action build, float warm = 1.2f) => sheet.Shoot(label, build, warm, () => Frame(sheet));
 
         foreach (var path in Home)
         {
@@ -97,32 +76,14 @@ public sealed class HomeTemplateSheetTests
             p.GetChild(0).GetComponent<Animator>()!.Play("Come");
         }, 0.12f);
 
-        var sheet = Path.Combine(VirtualDisplay.ArtifactsDir, "home-templates-sheet.png");
-        Assert.True(ContactSheet.Compose(cells, 4, 400, sheet));
-        Assert.True(File.Exists(sheet));
+        sheet.Save("home-templates-sheet.png", 4, 400);
     }
 
     /// <summary>Points the camera at everything drawn, from the viewer's side (-z), a little above.</summary>
-    private static void Frame(Camera cam, World w)
+    private static void Frame(TemplateSheet sheet)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var meshes = w.GetService<MeshRendererList>()?.Items;
-        if (meshes != null)
-            foreach (var r in meshes)
-            {
-                if (!r.IsActiveAndEnabled) continue;
-                var m = r.Transform.LocalToWorldMatrix;
-                float thick = r.Mesh == PrimitiveKind.Plane ? 0f : 1f; // planes are flat whatever their y scale
-                for (int i = 0; i < 8; i++)
-                {
-                    var c = new Vector3((i & 1) - 0.5f, (((i >> 1) & 1) - 0.5f) * thick, ((i >> 2) & 1) - 0.5f);
-                    var p = Vector3.Transform(c, m);
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
-                }
-            }
-        if (min.X > max.X) { min = new Vector3(-1); max = new Vector3(1); }
+        var cam = sheet.Camera;
+        if (!sheet.DrawnBounds(out var min, out var max)) { min = new Vector3(-1); max = new Vector3(1); }
         var centre = (min + max) * 0.5f;
         var ext = max - min;
         float size = MathF.Max(ext.Y, ext.X * 9f / 16f) * 0.5f * 1.15f;
@@ -131,17 +92,5 @@ public sealed class HomeTemplateSheetTests
         cam.Transform.LookAt(centre);
         cam.Near = dist * 0.01f;
         cam.Far = dist * 10f;
-    }
-
-    private static int DistinctColours(byte[] rgba, int width, int height)
-    {
-        var set = new HashSet<int>();
-        for (int y = 0; y < height; y += 4)
-            for (int x = 0; x < width; x += 4)
-            {
-                int i = (y * width + x) * 4;
-                set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-            }
-        return set.Count;
     }
 }

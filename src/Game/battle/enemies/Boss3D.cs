@@ -67,24 +67,13 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
             return null;
         }
         var kind = (BossType)bossType;
-        var go = new GameObject("Boss");
-        var top = new GameObject("top", go);
-        top.Transform.LocalPosition = new Vector3(0f, 100.8f, 0f);
-        asset.Name = "model";
-        asset.SetParent(go, false);
-        var t = asset.Transform;
-        t.LocalScale = Vector3.One;
-        t.LocalPosition = Vector3.Zero;
-        t.LocalRotation = Quaternion.Identity;
-        asset.SetActive(true);
         bool standing = kind is BossType.Robot or BossType.Scientist or BossType.LowScientist;
-        go.Transform.Position = standing ? new Vector3(0f, 2f, 0f) : Vector3.Zero;
+        var go = WrapModel("Boss", asset, 100.8f, standing ? new Vector3(0f, 2f, 0f) : Vector3.Zero, root);
         if (kind == BossType.Robot)
         {
-            t.LocalPosition = new Vector3(0f, 100f, 0f);
-            t.LocalScale = new Vector3(0.8f);
+            asset.Transform.LocalPosition = new Vector3(0f, 100f, 0f);
+            asset.Transform.LocalScale = new Vector3(0.8f);
         }
-        if (root != null && !root.IsDestroyed) go.SetParent(root, true);
         go.Transform.LocalRotation = Euler.ToQuaternion(kind == BossType.Truck ? 5f : kind == BossType.Octopus ? 0f : 0.5f, 0f, 0f);
         var boss = (Boss3D)go.AddComponent(new Boss3D { _kind = kind });
         boss.HideStatus();

@@ -56,18 +56,7 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
     /// <summary>Builds the scene layout around a body holder taken from the zombie pool; the place comes from the entrance act.</summary>
     public static Zombie3D Create(GameObject asset, GameObject? root, Vector3 pos)
     {
-        var go = new GameObject("Zombie");
-        var top = new GameObject("top", go);
-        top.Transform.LocalPosition = new Vector3(0f, 100.35f, 0f);
-        asset.Name = "model";
-        asset.SetParent(go, false);
-        var t = asset.Transform;
-        t.LocalScale = Vector3.One;
-        t.LocalPosition = Vector3.Zero;
-        t.LocalRotation = Quaternion.Identity;
-        asset.SetActive(true);
-        go.Transform.Position = Vector3.Zero;
-        if (root != null && !root.IsDestroyed) go.SetParent(root, true);
+        var go = WrapModel("Zombie", asset, 100.35f, Vector3.Zero, root);
         var z = (Zombie3D)go.AddComponent(new Zombie3D());
         z.HideDuBuff();
         z.HideFireBuff();

@@ -54,14 +54,24 @@ public sealed class ZombieManager : IZombieQueries, IPlayerZombieQueries
         BFManager.Instance.zombies = this;
         if (_listening) return;
         _listening = true;
+        Listen(true);
+    }
+
+    private static readonly string[] DropEvents = { CharEvent.DropHurt, CharEvent.DropGold, CharEvent.DropGrenade, CharEvent.DropGodModel, CharEvent.DropMax };
+
+    // one list of what the registry hears, for both the start and the clear
+    private void Listen(bool on)
+    {
         var m = World.Current.Messages;
-        m.AddListener(CharEvent.Dead, _onDead);
-        m.AddListener(CharEvent.DropHurt, _onDrop);
-        m.AddListener(CharEvent.DropGold, _onDrop);
-        m.AddListener(CharEvent.DropGrenade, _onDrop);
-        m.AddListener(CharEvent.DropGodModel, _onDrop);
-        m.AddListener(CharEvent.DropMax, _onDrop);
-        m.AddListener(CharEvent.LightningBullet, _onLightning);
+        Hear(m, CharEvent.Dead, _onDead, on);
+        foreach (var e in DropEvents) Hear(m, e, _onDrop, on);
+        Hear(m, CharEvent.LightningBullet, _onLightning, on);
+    }
+
+    private static void Hear(Dispatcher m, string name, Action<Message> handler, bool on)
+    {
+        if (on) m.AddListener(name, handler);
+        else m.RemoveListener(name, handler);
     }
 
     public Zombie3D? AddZombie(ZombieVO vo, string modelKey, Vector3 pos, Vector3 forward)
@@ -306,14 +316,7 @@ public sealed class ZombieManager : IZombieQueries, IPlayerZombieQueries
     {
         if (_listening && World.HasCurrent)
         {
-            var m = World.Current.Messages;
-            m.RemoveListener(CharEvent.Dead, _onDead);
-            m.RemoveListener(CharEvent.DropHurt, _onDrop);
-            m.RemoveListener(CharEvent.DropGold, _onDrop);
-            m.RemoveListener(CharEvent.DropGrenade, _onDrop);
-            m.RemoveListener(CharEvent.DropGodModel, _onDrop);
-            m.RemoveListener(CharEvent.DropMax, _onDrop);
-            m.RemoveListener(CharEvent.LightningBullet, _onLightning);
+            Listen(false);
         }
         _listening = false;
         var player = PlayerCalls.Of(ShootManager.Instance.player);

@@ -42,6 +42,27 @@ public abstract partial class Char3D : BFObject3D
         _view = null;
     }
 
+    /// <summary>
+    /// The scene layout around a pooled model: a root named <paramref name="name"/> with a "top" marker at
+    /// <paramref name="topHeight"/> and the model, reset and shown, as "model"; put at <paramref name="position"/> under <paramref name="root"/>.
+    /// </summary>
+    protected static GameObject WrapModel(string name, GameObject asset, float topHeight, Vector3 position, GameObject? root)
+    {
+        var go = new GameObject(name);
+        var top = new GameObject("top", go);
+        top.Transform.LocalPosition = new Vector3(0f, topHeight, 0f);
+        asset.Name = "model";
+        asset.SetParent(go, false);
+        var t = asset.Transform;
+        t.LocalScale = Vector3.One;
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        asset.SetActive(true);
+        go.Transform.Position = position;
+        if (root != null && !root.IsDestroyed) go.SetParent(root, true);
+        return go;
+    }
+
     public virtual void Walk() { }
     protected virtual void MeleeAtk() { }
     public virtual void RangeAtk() { }

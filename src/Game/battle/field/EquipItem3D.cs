@@ -13,21 +13,9 @@ public sealed class EquipItem3D : FlyingItem3D
 
     public static EquipItem3D Create(GameObject? item, GameObject? root, Vector3 pos)
     {
-        var e = Build<EquipItem3D>(HolderName, item, root, pos.X, ZirkaMath.GetAngleByLen(pos.Z), true);
-        var go = e.GameObject;
-        // the contact object: child 1, child 0 of the template
-        if (go.ChildCount > 1 && go.GetChild(1).ChildCount > 1 && go.GetChild(1).GetChild(1).ChildCount > 0)
-        {
-            var c = go.GetChild(1).GetChild(1).GetChild(0);
-            if (c.GetComponent<EquipHitTest>() == null) c.AddComponent(new EquipHitTest());
-        }
+        var e = Drop<EquipItem3D>(HolderName, item, root, pos);
+        e.AddContact<EquipHitTest>();
         return e;
-    }
-
-    public override void Init()
-    {
-        base.Init();
-        isFly = false;
     }
 
     // the wait before the flight runs on game time

@@ -40,6 +40,37 @@ public abstract class FlyingItem3D : Item3D
         _startFlight = StartFlight;
     }
 
+    /// <summary>Builds a dropped item at <paramref name="pos"/>, its z read as a length along the drum.</summary>
+    protected static T Drop<T>(string holderName, GameObject? item, GameObject? root, Vector3 pos) where T : FlyingItem3D, new() =>
+        Build<T>(holderName, item, root, pos.X, ZirkaMath.GetAngleByLen(pos.Z), true);
+
+    /// <summary>Puts the pick-up contact on the contact object, once.</summary>
+    protected void AddContact<THit>() where THit : Behaviour, new()
+    {
+        var c = ContactObject;
+        if (c != null && c.GetComponent<THit>() == null) c.AddComponent(new THit());
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        isFly = false;
+    }
+
+    /// <summary>Child 1, child 0 of the "item" template.</summary>
+    protected GameObject? ContactObject
+    {
+        get
+        {
+            var go = GameObject;
+            if (go.ChildCount < 2) return null;
+            var item = go.GetChild(1);
+            if (item.ChildCount < 2) return null;
+            var c = item.GetChild(1);
+            return c.ChildCount > 0 ? c.GetChild(0) : null;
+        }
+    }
+
     /// <summary>The arc from (startX, startEngleX) to (endX, endEngleX), the z values read as drum angles.</summary>
     public void ToMove(float startX, float startEngleX, float endX, float endEngleX)
     {

@@ -12,34 +12,12 @@ public sealed class PopMoneyItem3D : FlyingItem3D
 
     public static PopMoneyItem3D Create(GameObject? item, GameObject? root, Vector3 pos)
     {
-        var c = Build<PopMoneyItem3D>(HolderName, item, root, pos.X, ZirkaMath.GetAngleByLen(pos.Z), true);
-        var trail = c.TrailObject;
-        trail?.SetActive(true);
-        var co = c.ContactObject;
-        if (co != null && co.GetComponent<PopMoneyHitTest>() == null) co.AddComponent(new PopMoneyHitTest());
-        var contact = co?.GetComponent<Kelvor.Engine.Physics.Collider>();
+        var c = Drop<PopMoneyItem3D>(HolderName, item, root, pos);
+        c.TrailObject?.SetActive(true);
+        c.AddContact<PopMoneyHitTest>();
+        var contact = c.ContactObject?.GetComponent<Kelvor.Engine.Physics.Collider>();
         if (contact != null) contact.Enabled = false;
         return c;
-    }
-
-    public override void Init()
-    {
-        base.Init();
-        isFly = false;
-    }
-
-    /// <summary>Child 1, child 0 of the "item" template.</summary>
-    private GameObject? ContactObject
-    {
-        get
-        {
-            var go = GameObject;
-            if (go.ChildCount < 2) return null;
-            var item = go.GetChild(1);
-            if (item.ChildCount < 2) return null;
-            var c = item.GetChild(1);
-            return c.ChildCount > 0 ? c.GetChild(0) : null;
-        }
     }
 
     private GameObject? TrailObject

@@ -104,20 +104,8 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
 
     private void RedStep()
     {
-        if (_bar == null)
-        {
-            _t0?.Cancel();
-            return;
-        }
-        double now = World.Current.Clock.Time;
-        float w = _bar.m_fr.Width - (float)(now - _t0Last) * RedSpeed;
-        _t0Last = now;
-        if (w < _redTarget)
-        {
-            w = _redTarget;
-            _t0?.Cancel();
-        }
-        _bar.m_fr.Width = w;
+        if (_bar == null) _t0?.Cancel();
+        else Drain(_bar.m_fr, ref _t0Last, _redTarget, RedSpeed, _t0);
     }
 
     private void WhiteStart()
@@ -129,20 +117,22 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
 
     private void WhiteStep()
     {
-        if (_bar == null)
-        {
-            _t2?.Cancel();
-            return;
-        }
+        if (_bar == null) _t2?.Cancel();
+        else Drain(_bar.m_fw, ref _t2Last, _toBarWidth, WhiteSpeed, _t2);
+    }
+
+    // narrows a bar at speed per second of game time since the last step, and stops its timer at the target
+    private static void Drain(Kelvor.Engine.UI.UiImage bar, ref double last, float target, float speed, ScheduledTimer? timer)
+    {
         double now = World.Current.Clock.Time;
-        float w = _bar.m_fw.Width - (float)(now - _t2Last) * WhiteSpeed;
-        _t2Last = now;
-        if (w < _toBarWidth)
+        float w = bar.Width - (float)(now - last) * speed;
+        last = now;
+        if (w < target)
         {
-            w = _toBarWidth;
-            _t2?.Cancel();
+            w = target;
+            timer?.Cancel();
         }
-        _bar.m_fw.Width = w;
+        bar.Width = w;
     }
 
     public void Show()

@@ -1,28 +1,20 @@
-using System.Globalization;
-using Kelvor.Engine.Diagnostics;
-using Kelvor.Game.Data;
+using Kelvor.Game.Shell;
 
 namespace Kelvor.Game.UI.Home;
 
-/// <summary>Texts of the current language for the home screens, and the upper-cased forms titles and captions use.</summary>
+/// <summary>Texts of the current language for the home screens, and the upper-cased forms titles and captions use (the shared <see cref="GameTexts"/>).</summary>
 public static class HomeTexts
 {
     /// <summary>The text of <paramref name="key"/>; the key itself (logged) when the language lacks it.</summary>
-    public static string Txt(string key)
-    {
-        if (DataManager.Instance.mStaticTxt.TryGetValue(key, out var t)) return t;
-        Log.Warn($"text key {key} is missing");
-        return key;
-    }
+    public static string Txt(string key) => GameTexts.Txt(key);
 
     /// <summary>The text of <paramref name="key"/> with {0} replaced by <paramref name="arg"/>.</summary>
-    public static string Txt(string key, object arg) =>
-        Txt(key).Replace("{0}", Convert.ToString(arg, CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    public static string Txt(string key, object arg) => GameTexts.Txt(key, arg);
 
-    public static string Upper(string key) => Txt(key).ToUpperInvariant();
+    public static string Upper(string key) => GameTexts.Upper(key);
 
     /// <summary>A window title: the title colour tag around the text, upper-cased as a whole.</summary>
-    public static string Title(string key) => (GameCfg.titleColor + Txt(key) + "[/color]").ToUpperInvariant();
+    public static string Title(string key) => GameTexts.Title(key);
 
-    public static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
+    public static string Num(long n) => GameTexts.Num(n);
 }

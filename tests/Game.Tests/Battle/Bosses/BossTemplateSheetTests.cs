@@ -20,11 +20,7 @@ public sealed class BossTemplateSheetTests
     [WindowFact]
     public void The_bosses_render_as_a_finished_game_and_the_sheet_is_saved()
     {
-        VirtualDisplay.Ensure();
-        ResourceLoader.SetRoot(null);
-        var dir = Path.Combine(VirtualDisplay.ArtifactsDir, "bosses3d");
-        Directory.CreateDirectory(dir);
-        var cells = new List<(string, string)>();
+        TemplateSheet.Prepare();
         using var f = new FieldFixture(9);
         var w = f.World;
         BattleTemplates.RegisterBehaviours();
@@ -33,27 +29,15 @@ public sealed class BossTemplateSheetTests
         var cache = BattleTemplates.All().Concat(EnemyTemplates.All()).Concat(BossFactory.Templates())
             .ToDictionary(k => k.key, k => TemplateLoader.Load(k.path)!);
         PoolManager.ResetForTests(name => cache.TryGetValue(name, out var t) ? t.Instantiate() : null);
-        var camGo = new GameObject("SheetCamera");
-        GameObject.DontDestroyOnLoad(camGo);
-        var cam = camGo.AddComponent<Camera>();
-        using var host = new WindowHost(w, "Kelvor bosses", 960, 540);
-        host.Open();
+        using var sheet = new TemplateSheet(w, "bosses3d", "Kelvor bosses");
+        var camGo = sheet.CameraObject;
 
-        void Shoot(string label, Action build, float warm, Action frame)
+        void Shoot(string label, Action build, float warm, Action frame) => sheet.Shoot(label, () =>
         {
-            w.Scenes.LoadSceneImmediate("sheet");
             Skybox.Of(w).Material = new SkyboxMaterial("sky", ColorF.FromHex("#3b4a66"), ColorF.FromHex("#c99a6a"), ColorF.FromHex("#2a2420"));
             build();
-            for (int i = 0; i < (int)(warm * 60); i++) w.Step(1f / 60f);
-            frame();
-            var file = Path.Combine(dir, label.Replace(' ', '_').Replace(',', '_') + ".png");
-            host.Frame();
-            host.RequestScreenshot(file);
-            host.Frame();
-            var (width, height, rgba) = host.ReadView();
-            Assert.True(DistinctColours(rgba, width, height) > 30, $"{label} looks blank");
-            cells.Add((label, file));
-        }
+        }, warm, frame);
+        void FrameAt(Vector3 centre, float size) => sheet.FrameAt(centre, size, new Vector3(0.25f, 0.35f, -1f));
 
         // a boss as the game stands it: root on the drum, model turned to face the player
         GameObject Boss(int id, float angle, float x = 0f)
@@ -99,7 +83,7 @@ public sealed class BossTemplateSheetTests
         for (int id = 1; id <= 5; id++)
         {
             int k = id;
-            Shoot(names[k], () => Boss(k, 0f), 0.4f, () => FrameAt(cam, new Vector3(0, 100.75f, 0), 1.3f));
+            Shoot(names[k], () => Boss(k, 0f), 0.4f, () => FrameAt(new Vector3(0, 100.75f, 0), 1.3f));
         }
         Shoot("Robot missile, hit, burning", () =>
         {
@@ -108,51 +92,27 @@ public sealed class BossTemplateSheetTests
             model.GetComponent<Animator>()!.Play("Missile");
             model.GetChild(1).GetChild(2).GetChild(2).SetActive(true);
             model.GetChild(6).GetChild(1).SetActive(true);
-        }, 0.5f, () => FrameAt(cam, new Vector3(0, 100.9f, 0), 1.3f));
+        }, 0.5f, () => FrameAt(new Vector3(0, 100.9f, 0), 1.3f));
         Shoot("Truck throwing", () =>
         {
             var b = Boss(2, 0f);
             b.GetChild(0).GetChild(1).GetChild(0).GetComponent<Animator>()!.Play("Ready");
             var s = cache["Stone"].Instantiate();
             s.Transform.Position = new Vector3(-0.6f, 100f, -1.2f);
-        }, 0.55f, () => FrameAt(cam, new Vector3(-0.2f, 100.6f, -0.4f), 1.5f));
+        }, 0.55f, () => FrameAt(new Vector3(-0.2f, 100.6f, -0.4f), 1.5f));
         Shoot("Scientist attack, poisoned", () =>
         {
             var b = Boss(3, 0f);
             b.GetChild(0).GetChild(1).GetChild(0).GetComponent<Animator>()!.Play("AttackLR");
             b.GetChild(0).GetChild(6).GetChild(0).SetActive(true);
-        }, 0.25f, () => FrameAt(cam, new Vector3(0, 100.7f, 0), 1.1f));
+        }, 0.25f, () => FrameAt(new Vector3(0, 100.7f, 0), 1.1f));
         Shoot("Octopus lasers", () =>
         {
             var b = Boss(5, 0f);
             var hands = b.GetChild(0).GetChild(1).GetChild(1);
             hands.GetComponent<OctopusBoss3DHand>()!.SendEvent("Attack3");
-        }, 0.3f, () => FrameAt(cam, new Vector3(0, 100.5f, -1.2f), 2f));
+        }, 0.3f, () => FrameAt(new Vector3(0, 100.5f, -1.2f), 2f));
 
-        var sheet = Path.Combine(VirtualDisplay.ArtifactsDir, "battle-boss-sheet.png");
-        Assert.True(ContactSheet.Compose(cells, 4, 320, sheet));
-        Assert.True(File.Exists(sheet));
-    }
-
-    private static void FrameAt(Camera cam, Vector3 centre, float size)
-    {
-        cam.FieldOfView = 30f;
-        float dist = size / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        cam.Transform.Position = centre + Vector3.Normalize(new Vector3(0.25f, 0.35f, -1f)) * dist;
-        cam.Transform.LookAt(centre);
-        cam.Near = dist * 0.02f;
-        cam.Far = dist * 20f;
-    }
-
-    private static int DistinctColours(byte[] rgba, int width, int height)
-    {
-        var set = new HashSet<int>();
-        for (int y = 0; y < height; y += 4)
-            for (int x = 0; x < width; x += 4)
-            {
-                int i = (y * width + x) * 4;
-                set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-            }
-        return set.Count;
+        sheet.Save("battle-boss-sheet.png", 4, 320);
     }
 }

@@ -43,14 +43,7 @@ public class BattlefieldTests
 
         public static FieldPlayer Make(GameObject parent, WeaponVO weapon)
         {
-            var root = new GameObject("Player", parent);
-            root.SetActive(false);
-            new GameObject("top", root).Transform.LocalPosition = new Vector3(0, 2.1f, 0);
-            var body = new GameObject("model", root);
-            new GameObject("pos", body).Transform.LocalPosition = new Vector3(0, 100f, 0);
-            new GameObject("body", body).Transform.LocalPosition = new Vector3(0, 100f, 0);
-            var p = (FieldPlayer)root.AddComponent(new FieldPlayer());
-            root.SetActive(true);
+            var p = BattleSetup.PlayerBody(parent, new FieldPlayer());
             p.Live();
             p.weapons = new[] { weapon };
             return p;

@@ -20,38 +20,22 @@ public sealed class ZombieTemplateSheetTests
     [WindowFact]
     public void The_zombies_render_as_a_finished_game_and_the_sheet_is_saved()
     {
-        VirtualDisplay.Ensure();
-        ResourceLoader.SetRoot(null);
-        var dir = Path.Combine(VirtualDisplay.ArtifactsDir, "zombies3d");
-        Directory.CreateDirectory(dir);
-        var cells = new List<(string, string)>();
+        TemplateSheet.Prepare();
         using var f = new FieldFixture(9);
         var w = f.World;
         BattleTemplates.RegisterBehaviours();
         EnemyTemplates.RegisterBehaviours();
         var cache = BattleTemplates.All().Concat(EnemyTemplates.All()).ToDictionary(k => k.key, k => TemplateLoader.Load(k.path)!);
         PoolManager.ResetForTests(name => cache.TryGetValue(name, out var t) ? t.Instantiate() : null);
-        var camGo = new GameObject("SheetCamera");
-        GameObject.DontDestroyOnLoad(camGo);
-        var cam = camGo.AddComponent<Camera>();
-        using var host = new WindowHost(w, "Kelvor zombies", 960, 540);
-        host.Open();
+        using var sheet = new TemplateSheet(w, "zombies3d", "Kelvor zombies");
+        var camGo = sheet.CameraObject;
 
-        void Shoot(string label, Action build, float warm, Action frame)
+        void Shoot(string label, Action build, float warm, Action frame) => sheet.Shoot(label, () =>
         {
-            w.Scenes.LoadSceneImmediate("sheet");
             Skybox.Of(w).Material = new SkyboxMaterial("sky", ColorF.FromHex("#3b4a66"), ColorF.FromHex("#c99a6a"), ColorF.FromHex("#2a2420"));
             build();
-            for (int i = 0; i < (int)(warm * 60); i++) w.Step(1f / 60f);
-            frame();
-            var file = Path.Combine(dir, label.Replace(' ', '_') + ".png");
-            host.Frame();
-            host.RequestScreenshot(file);
-            host.Frame();
-            var (width, height, rgba) = host.ReadView();
-            Assert.True(DistinctColours(rgba, width, height) > 30, $"{label} looks blank");
-            cells.Add((label, file));
-        }
+        }, warm, frame);
+        void FrameAt(Vector3 centre, float size) => sheet.FrameAt(centre, size, new Vector3(0.25f, 0.35f, -1f));
 
         GameObject Place(string key, float x, float angle, float turnY = 180f)
         {
@@ -85,7 +69,7 @@ public sealed class ZombieTemplateSheetTests
         {
             if (!key.StartsWith("Zombie", StringComparison.Ordinal)) continue;
             string k = key;
-            Shoot(k, () => Place(k, 0f, 0f, 200f), 0.35f, () => FrameAt(cam, new Vector3(0, 100.35f * 1f + (k == "ZombieBig12" ? 0.3f : 0f), 0), k == "ZombieBig12" ? 0.9f : 0.5f));
+            Shoot(k, () => Place(k, 0f, 0f, 200f), 0.35f, () => FrameAt(new Vector3(0, 100.35f * 1f + (k == "ZombieBig12" ? 0.3f : 0f), 0), k == "ZombieBig12" ? 0.9f : 0.5f));
         }
         Shoot("Zombie3 attack", () =>
         {
@@ -93,7 +77,7 @@ public sealed class ZombieTemplateSheetTests
             var body = z.GetChild(1);
             body.GetChild(0).GetComponent<Animator>()!.Play("Attack");
             body.GetChild(1).GetComponent<Animator>()!.Play("Attack");
-        }, 0.15f, () => FrameAt(cam, new Vector3(0, 100.35f, 0), 0.5f));
+        }, 0.15f, () => FrameAt(new Vector3(0, 100.35f, 0), 0.5f));
         Shoot("Zombie7 hit, burning, zapped", () =>
         {
             var z = Place("Zombie7", 0f, 0f, 200f);
@@ -101,40 +85,16 @@ public sealed class ZombieTemplateSheetTests
             z.GetChild(3).GetChild(1).SetActive(true);
             z.GetChild(3).GetChild(2).SetActive(true);
             z.GetChild(4).GetChild(0).SetActive(true);
-        }, 0.12f, () => FrameAt(cam, new Vector3(0, 100.4f, 0), 0.6f));
-        Shoot("Refresh", () => cache["Refresh"].Instantiate().Transform.Position = new Vector3(0, 100f, 0), 0.15f, () => FrameAt(cam, new Vector3(0, 100.1f, 0), 0.45f));
+        }, 0.12f, () => FrameAt(new Vector3(0, 100.4f, 0), 0.6f));
+        Shoot("Refresh", () => cache["Refresh"].Instantiate().Transform.Position = new Vector3(0, 100f, 0), 0.15f, () => FrameAt(new Vector3(0, 100.1f, 0), 0.45f));
         Shoot("LightningLine", () =>
         {
             var l = cache["LightningLine"].Instantiate();
             l.Transform.Position = new Vector3(-0.4f, 100.3f, 0f);
             l.Transform.LocalScale = new Vector3(1, 1, 0.9f);
             l.Transform.LookAt(new Vector3(0.4f, 100.3f, 0.2f));
-        }, 0.05f, () => FrameAt(cam, new Vector3(0, 100.3f, 0.1f), 0.5f));
+        }, 0.05f, () => FrameAt(new Vector3(0, 100.3f, 0.1f), 0.5f));
 
-        var sheet = Path.Combine(VirtualDisplay.ArtifactsDir, "battle-zombie-sheet.png");
-        Assert.True(ContactSheet.Compose(cells, 5, 320, sheet));
-        Assert.True(File.Exists(sheet));
-    }
-
-    private static void FrameAt(Camera cam, Vector3 centre, float size)
-    {
-        cam.FieldOfView = 30f;
-        float dist = size / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        cam.Transform.Position = centre + Vector3.Normalize(new Vector3(0.25f, 0.35f, -1f)) * dist;
-        cam.Transform.LookAt(centre);
-        cam.Near = dist * 0.02f;
-        cam.Far = dist * 20f;
-    }
-
-    private static int DistinctColours(byte[] rgba, int width, int height)
-    {
-        var set = new HashSet<int>();
-        for (int y = 0; y < height; y += 4)
-            for (int x = 0; x < width; x += 4)
-            {
-                int i = (y * width + x) * 4;
-                set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-            }
-        return set.Count;
+        sheet.Save("battle-zombie-sheet.png", 5, 320);
     }
 }

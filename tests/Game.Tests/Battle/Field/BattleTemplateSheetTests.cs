@@ -23,38 +23,17 @@ public sealed class BattleTemplateSheetTests
     [WindowFact]
     public void The_battle_templates_render_as_a_finished_game_and_the_sheet_is_saved()
     {
-        VirtualDisplay.Ensure();
-        ResourceLoader.SetRoot(null);
-        var dir = Path.Combine(VirtualDisplay.ArtifactsDir, "battle3d");
-        Directory.CreateDirectory(dir);
-        var cells = new List<(string, string)>();
+        TemplateSheet.Prepare();
         using var f = new FieldFixture(9);
         var w = f.World;
         BattleTemplates.RegisterBehaviours();
         var cache = BattleTemplates.All().ToDictionary(k => k.key, k => TemplateLoader.Load(k.path)!);
         PoolManager.ResetForTests(name => cache.TryGetValue(name, out var t) ? t.Instantiate() : null);
-        var camGo = new GameObject("SheetCamera");
-        GameObject.DontDestroyOnLoad(camGo);
-        var cam = camGo.AddComponent<Camera>();
-        using var host = new WindowHost(w, "Kelvor battle templates", 960, 540);
-        host.Open();
+        using var sheet = new TemplateSheet(w, "battle3d", "Kelvor battle templates");
+        var camGo = sheet.CameraObject;
+        var cam = sheet.Camera;
 
-        void Shoot(string label, Action build, float warm, Action? frame = null)
-        {
-            w.Scenes.LoadSceneImmediate("sheet");
-            PhysicsReset();
-            build();
-            for (int i = 0; i < (int)(warm * 60); i++) w.Step(1f / 60f);
-            if (frame != null) frame();
-            else Frame(cam, w);
-            var file = Path.Combine(dir, label.Replace(' ', '_') + ".png");
-            host.Frame();
-            host.RequestScreenshot(file);
-            host.Frame();
-            var (width, height, rgba) = host.ReadView();
-            Assert.True(DistinctColours(rgba, width, height) > 30, $"{label} looks blank");
-            cells.Add((label, file));
-        }
+        void Shoot(string label, Action build, float warm, Action? frame = null) => sheet.Shoot(label, build, warm, frame ?? (() => Frame(sheet)));
 
         for (int m = 1; m <= 4; m++)
         {
@@ -63,7 +42,7 @@ public sealed class BattleTemplateSheetTests
         }
 
         void One(string label, string key, float warm = 0.6f, float size = 0f) =>
-            Shoot(label, () => { Sky(w, 0); cache[key].Instantiate(); }, warm, size > 0 ? () => FrameAt(cam, new Vector3(0, 100.2f, 0), size) : null);
+            Shoot(label, () => { Sky(w, 0); cache[key].Instantiate(); }, warm, size > 0 ? () => FrameAt(sheet, new Vector3(0, 100.2f, 0), size) : null);
 
         for (int i = 1; i <= 8; i++) One("PlayerBullet" + i, "PlayerBullet" + i, 0.4f, 0.16f);
         foreach (var k in new[] { "RokectBullet", "GrenadeBullet", "KnifeBullet", "GearBullet", "LightningWallBullet", "LightningBall1" }) One(k, k, 0.4f, k == "LightningWallBullet" ? 0.5f : 0.16f);
@@ -82,7 +61,7 @@ public sealed class BattleTemplateSheetTests
                 };
                 if (tra is 16 or 17) vo.bulletStyle = "StyleEnemyBullet10";
                 f.Bullets.AddBullet(vo, 0, 0, 0, -Vector3.UnitZ, 0, false, 0, null);
-            }, tra is 8 or (>= 12 and <= 17) ? 0.05f : 0.5f, () => FrameAt(cam, new Vector3(0, 100.2f, 0.3f), 0.6f, top: true));
+            }, tra is 8 or (>= 12 and <= 17) ? 0.05f : 0.5f, () => FrameAt(sheet, new Vector3(0, 100.2f, 0.3f), 0.6f, top: true));
         }
         foreach (var k in new[] { "Blood1", "Blood_Boss", "DeadSmoke", "GrenadeGunExplosion", "MissileExplosion", "GearHit", "BulletHitFx2", "MuzzleFlare6" })
         {
@@ -96,17 +75,13 @@ public sealed class BattleTemplateSheetTests
                 ground.AddComponent(new MeshRenderer { Mesh = PrimitiveKind.Box, Color = ColorF.FromHex("#3a3c42") });
                 var fx = cache[key].Instantiate();
                 fx.Transform.Position = new Vector3(0, 100f, 0);
-            }, key.StartsWith("Muzzle", StringComparison.Ordinal) ? 0.03f : 0.08f, () => FrameAt(cam, new Vector3(0, 100.15f, 0), key.StartsWith("Blood", StringComparison.Ordinal) ? 0.45f : 0.6f));
+            }, key.StartsWith("Muzzle", StringComparison.Ordinal) ? 0.03f : 0.08f, () => FrameAt(sheet, new Vector3(0, 100.15f, 0), key.StartsWith("Blood", StringComparison.Ordinal) ? 0.45f : 0.6f));
         }
         foreach (var k in new[] { "Grenade", "Hp", "GodModel", "Hurt", "Gold", "Max", "PopMoney", "Equip", "Venom", "End" })
             One(k, k, 0.5f, k == "End" ? 1.1f : 0.25f);
 
-        var sheet = Path.Combine(VirtualDisplay.ArtifactsDir, "battle-templates-sheet.png");
-        Assert.True(ContactSheet.Compose(cells, 6, 320, sheet));
-        Assert.True(File.Exists(sheet));
+        sheet.Save("battle-templates-sheet.png", 6, 320);
     }
-
-    private static void PhysicsReset() { }
 
     private static void Sky(World w, int map)
     {
@@ -158,50 +133,13 @@ public sealed class BattleTemplateSheetTests
         _ = world;
     }
 
-    private static void FrameAt(Camera cam, Vector3 centre, float size, bool top = false)
-    {
-        cam.FieldOfView = 30f;
-        float dist = size / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        var dir = top ? new Vector3(0, 0.8f, -0.6f) : new Vector3(0.35f, 0.45f, -1f);
-        cam.Transform.Position = centre + Vector3.Normalize(dir) * dist;
-        cam.Transform.LookAt(centre);
-        cam.Near = dist * 0.02f;
-        cam.Far = dist * 20f;
-    }
+    private static void FrameAt(TemplateSheet sheet, Vector3 centre, float size, bool top = false) =>
+        sheet.FrameAt(centre, size, top ? new Vector3(0, 0.8f, -0.6f) : new Vector3(0.35f, 0.45f, -1f));
 
     /// <summary>Points the camera at everything drawn, from behind and above, the way the battle sees things.</summary>
-    private static void Frame(Camera cam, World w)
+    private static void Frame(TemplateSheet sheet)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var meshes = w.GetService<MeshRendererList>()?.Items;
-        if (meshes != null)
-            foreach (var r in meshes)
-            {
-                if (!r.IsActiveAndEnabled) continue;
-                var m = r.Transform.LocalToWorldMatrix;
-                float thick = r.Mesh == PrimitiveKind.Plane ? 0f : 1f;
-                for (int i = 0; i < 8; i++)
-                {
-                    var c = new Vector3((i & 1) - 0.5f, (((i >> 1) & 1) - 0.5f) * thick, ((i >> 2) & 1) - 0.5f);
-                    var p = Vector3.Transform(c, m);
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
-                }
-            }
-        if (min.X > max.X) { min = new Vector3(-0.5f, 99.8f, -0.5f); max = new Vector3(0.5f, 100.8f, 0.5f); }
-        FrameAt(cam, (min + max) * 0.5f, MathF.Max(0.25f, (max - min).Length() * 0.6f));
-    }
-
-    private static int DistinctColours(byte[] rgba, int width, int height)
-    {
-        var set = new HashSet<int>();
-        for (int y = 0; y < height; y += 4)
-            for (int x = 0; x < width; x += 4)
-            {
-                int i = (y * width + x) * 4;
-                set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-            }
-        return set.Count;
+        if (!sheet.DrawnBounds(out var min, out var max)) { min = new Vector3(-0.5f, 99.8f, -0.5f); max = new Vector3(0.5f, 100.8f, 0.5f); }
+        FrameAt(sheet, (min + max) * 0.5f, MathF.Max(0.25f, (max - min).Length() * 0.6f));
     }
 }

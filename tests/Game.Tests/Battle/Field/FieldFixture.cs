@@ -5,7 +5,6 @@ using Kelvor.Engine.Resources;
 using Kelvor.Game.Battle.Field;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
-using Kelvor.Game.Tests.Record;
 
 namespace Kelvor.Game.Tests.Battle.Field;
 
@@ -23,23 +22,14 @@ public sealed class FieldFixture : IDisposable
         World = World.Create(seed);
         World.Scenes.LoadSceneImmediate("BattleScene");
         Host = new HeadlessHost(World, Frame);
-        GameManager.ResetForTests();
-        BFManager.ResetForTests();
-        BulletManager.ResetForTests();
-        ShootManager.ResetForTests();
-        MapItemManager.ResetForTests();
-        BattleServices.ResetForTests();
+        BattleSetup.ResetManagers();
         Made = new List<string>();
         PoolManager.ResetForTests(name =>
         {
             Made.Add(name);
             return Make(name);
         });
-        Data = new DataManager(new RecordingPlatform(), () => World.Clock.UtcNowMs, new RandomSource(5), World.Messages)
-        {
-            m_gameData = new OruGameData(),
-        };
-        DataManager.ResetInstance(Data);
+        Data = BattleSetup.NewData(World);
         GameManager.Instance.curMapId = 1;
         Stage = new StageVO { mMapSpeed = GameCfg.mapMoveSpeed };
         GameManager.Instance.curStage = Stage;
@@ -65,36 +55,14 @@ public sealed class FieldFixture : IDisposable
     public BulletManager Bullets => BulletManager.Instance;
 
     /// <summary>The managers set up the way the battlefield does at its start.</summary>
-    public void StartBattle(bool autoFire = false)
-    {
-        BattleSession.Begin(World, FinishBattle);
-        ShootManager.Instance.player = Player;
-        ShootManager.Instance.Init();
-        Bullets.Init(Field, Camera.GameObject, 9999f);
-        Run.Init(Stage, Field, Camera, Player, false);
-        Run.Start();
-        if (autoFire) ShootManager.Instance.StartAutoShoot(Player);
-    }
+    public void StartBattle(bool autoFire = false) => BattleSetup.Start(World, Stage, Field, Camera, Player, autoFire, FinishBattle);
 
-    public void FinishBattle()
-    {
-        Bullets.Clear();
-        MapItemManager.Instance.Clear();
-        ShootManager.Instance.Stop();
-        ShootManager.Instance.Clear();
-        Run.Stop();
-        Run.Clear();
-    }
+    public void FinishBattle() => BattleSetup.Finish();
 
     public void Step(int frames = 1) => Host.Run(frames);
 
     /// <summary>Records every message of a name (the dispatcher reuses its message objects, so the parts are copied).</summary>
-    public List<Got> Listen(string name)
-    {
-        var got = new List<Got>();
-        World.Messages.AddListener(name, m => got.Add(new Got(m.Name, m.Data, m.Filter, m.Sender)));
-        return got;
-    }
+    public List<Got> Listen(string name) => BattleSetup.Listen(World, name);
 
     public static WeaponVO Weapon(WeaponType type = WeaponType.SubmachineGun, TrajectoryType tra = TrajectoryType.I, int nums = 1,
         int interval = 200, float speed = 2f, float lifetime = 3000f, int across = 0, string modelKey = "PlayerBullet1") =>
@@ -106,14 +74,7 @@ public sealed class FieldFixture : IDisposable
 
     public TestPlayer MakePlayer(GameObject parent)
     {
-        var root = new GameObject("Player", parent);
-        root.SetActive(false);
-        new GameObject("top", root).Transform.LocalPosition = new Vector3(0, 2.1f, 0);
-        var body = new GameObject("model", root);
-        new GameObject("pos", body).Transform.LocalPosition = new Vector3(0, 100f, 0);
-        new GameObject("body", body).Transform.LocalPosition = new Vector3(0, 100f, 0);
-        var p = (TestPlayer)root.AddComponent(new TestPlayer());
-        root.SetActive(true);
+        var p = BattleSetup.PlayerBody(parent, new TestPlayer());
         p.Live();
         p.weapons = new[] { Weapon() };
         return p;

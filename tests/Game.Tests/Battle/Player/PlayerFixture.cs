@@ -9,7 +9,6 @@ using Kelvor.Game.Battle.Player;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
 using Kelvor.Game.Tests.Battle.Field;
-using Kelvor.Game.Tests.Record;
 
 namespace Kelvor.Game.Tests.Battle.Player;
 
@@ -30,20 +29,11 @@ public sealed class PlayerFixture : IDisposable
         World = World.Create(seed);
         World.Scenes.LoadSceneImmediate("BattleScene");
         Host = new HeadlessHost(World, Frame);
-        GameManager.ResetForTests();
-        BFManager.ResetForTests();
-        BulletManager.ResetForTests();
-        ShootManager.ResetForTests();
-        MapItemManager.ResetForTests();
-        BattleServices.ResetForTests();
+        BattleSetup.ResetManagers();
         Asset3DManager.ResetForTests();
         EGA_Laser.RayCaster = PhysicsBeamRayCaster.Instance;
         PoolManager.ResetForTests(Make);
-        Data = new DataManager(new RecordingPlatform(), () => World.Clock.UtcNowMs, new RandomSource(5), World.Messages)
-        {
-            m_gameData = new OruGameData(),
-        };
-        DataManager.ResetInstance(Data);
+        Data = BattleSetup.NewData(World);
         Powers();
         var assets = Asset3DManager.Instance;
         foreach (var key in new[] { "Player1", "PlayerClone1", "SubWeapon", "LineOfSight", "BulletShell" })
@@ -99,37 +89,16 @@ public sealed class PlayerFixture : IDisposable
     }
 
     /// <summary>The managers set up the way the battlefield does at its start.</summary>
-    public void StartBattle(bool autoFire = false)
-    {
-        BattleSession.Begin(World, FinishBattle);
-        ShootManager.Instance.player = Player;
-        ShootManager.Instance.Init();
-        Bullets.Init(Field, Camera.GameObject, 9999f);
-        Run.Init(Stage, Field, Camera, Player, false);
-        Run.Start();
-        if (autoFire) ShootManager.Instance.StartAutoShoot(Player);
-    }
+    public void StartBattle(bool autoFire = false) => BattleSetup.Start(World, Stage, Field, Camera, Player, autoFire, FinishBattle);
 
-    public void FinishBattle()
-    {
-        Bullets.Clear();
-        MapItemManager.Instance.Clear();
-        ShootManager.Instance.Stop();
-        ShootManager.Instance.Clear();
-        Run.Stop();
-        Run.Clear();
-    }
+    public void FinishBattle() => BattleSetup.Finish();
 
     public void Step(int frames = 1) => Host.Run(frames);
 
     public void Seconds(float s) => Host.Run((int)MathF.Round(s * 60f));
 
-    public List<Got> Listen(string name)
-    {
-        var got = new List<Got>();
-        World.Messages.AddListener(name, m => got.Add(new Got(m.Name, m.Data, m.Filter, m.Sender)));
-        return got;
-    }
+    /// <summary>Records every message of a name (the dispatcher reuses its message objects, so the parts are copied).</summary>
+    public List<Got> Listen(string name) => BattleSetup.Listen(World, name);
 
     // the game's key list: the field's templates, then the player's in their place
     private static readonly Dictionary<string, string> Paths = BuildPaths();

@@ -21,23 +21,14 @@ public sealed class PlayerTemplateSheetTests
     [WindowFact]
     public void Every_player_battle_template_renders_and_the_sheet_is_saved()
     {
-        VirtualDisplay.Ensure();
-        ResourceLoader.SetRoot(null);
+        TemplateSheet.Prepare();
         PlayerBehaviours.Register();
         var w = World.Create(2);
-        var camGo = new GameObject("cam");
-        GameObject.DontDestroyOnLoad(camGo);
-        var cam = camGo.AddComponent<Camera>();
+        using var sheet = new TemplateSheet(w, "player3d", "Kelvor player templates");
         Skybox.Of(w).Material = new SkyboxMaterial("sheet", ColorF.FromHex("#26324a"), ColorF.FromHex("#4a5a7b"), ColorF.FromHex("#1a1e2a"));
-        var dir = Path.Combine(VirtualDisplay.ArtifactsDir, "player3d");
-        Directory.CreateDirectory(dir);
-        var cells = new List<(string, string)>();
-        using var host = new WindowHost(w, "Kelvor player templates", 960, 540);
-        host.Open();
 
-        void Shoot(string label, Action build, float warm = 0.8f, bool behind = false, bool battle = false)
+        void Shoot(string label, Action build, float warm = 0.8f, bool behind = false, bool battle = false) => sheet.Shoot(label, () =>
         {
-            w.Scenes.LoadSceneImmediate("sheet");
             if (!battle)
             {
                 var ground = new GameObject("ground");
@@ -46,27 +37,17 @@ public sealed class PlayerTemplateSheetTests
                 ground.AddComponent(new MeshRenderer { Mesh = PrimitiveKind.Plane, Color = ColorF.FromHex("#5a5346") });
             }
             build();
-            for (int i = 0; i < (int)(warm * 60); i++) w.Step(1f / 60f);
-            if (battle) Kelvor.Game.Battle.Field.BattleCameraPose.Apply(camGo);
-            else
-            {
-                cam.FieldOfView = 30f;
-                Frame(cam, w, behind);
-            }
-            var file = Path.Combine(dir, label.Replace(' ', '_') + ".png");
-            host.Frame();
-            host.RequestScreenshot(file);
-            host.Frame();
-            var (width, height, rgba) = host.ReadView();
-            Assert.True(DistinctColours(rgba, width, height) > 30, $"{label} looks blank");
-            cells.Add((label, file));
-        }
+        }, warm, () =>
+        {
+            if (battle) Kelvor.Game.Battle.Field.BattleCameraPose.Apply(sheet.CameraObject);
+            else Frame(sheet, behind);
+        });
 
         GameObject Load(string path) => TemplateLoader.Load(path)!.Instantiate();
 
         // the window's first frames are not yet fully drawn: one shot to warm up, left off the sheet
         Shoot("warm-up", () => Load("3d/AllPlayerBattle/Player1"));
-        cells.Clear();
+        sheet.ClearCells();
         for (int i = 1; i <= 5; i++)
         {
             int n = i;
@@ -152,43 +133,15 @@ public sealed class PlayerTemplateSheetTests
         foreach (var e in Effects)
             Shoot(e, () => Load("3d/AllPlayerEffects/" + e).Transform.Position = new Vector3(0, 100.1f, 0), 0.15f);
 
-        var sheet = Path.Combine(VirtualDisplay.ArtifactsDir, "battle-player-sheet.png");
-        Assert.True(ContactSheet.Compose(cells, 4, 400, sheet));
-    }
-
-    private static int DistinctColours(byte[] rgba, int width, int height)
-    {
-        var set = new HashSet<int>();
-        for (int y = 0; y < height; y += 4)
-            for (int x = 0; x < width; x += 4)
-            {
-                int i = (y * width + x) * 4;
-                set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-            }
-        return set.Count;
+        sheet.Save("battle-player-sheet.png", 4, 400);
     }
 
     // frames what is drawn, from the battle camera's side (behind and above) or from the front
-    private static void Frame(Camera cam, World w, bool behind)
+    private static void Frame(TemplateSheet sheet, bool behind)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var meshes = w.GetService<MeshRendererList>()?.Items;
-        if (meshes != null)
-            foreach (var r in meshes)
-            {
-                if (!r.IsActiveAndEnabled || r.GameObject.Name == "ground") continue;
-                var m = r.Transform.LocalToWorldMatrix;
-                float thick = r.Mesh == PrimitiveKind.Plane ? 0f : 1f; // planes are flat whatever their y scale
-                for (int i = 0; i < 8; i++)
-                {
-                    var c = new Vector3((i & 1) - 0.5f, (((i >> 1) & 1) - 0.5f) * thick, ((i >> 2) & 1) - 0.5f);
-                    var p = Vector3.Transform(c, m);
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
-                }
-            }
-        if (min.X > max.X) { min = new Vector3(-0.3f, 99.9f, -0.3f); max = new Vector3(0.3f, 100.5f, 0.3f); }
+        var cam = sheet.Camera;
+        cam.FieldOfView = 30f;
+        if (!sheet.DrawnBounds(out var min, out var max, skip: "ground")) { min = new Vector3(-0.3f, 99.9f, -0.3f); max = new Vector3(0.3f, 100.5f, 0.3f); }
         var centre = (min + max) * 0.5f;
         var ext = max - min;
         float size = MathF.Max(MathF.Max(ext.Y, ext.X * 9f / 16f), 0.15f) * 0.5f * 1.3f;
