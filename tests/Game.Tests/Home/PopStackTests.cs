@@ -52,6 +52,18 @@ public sealed class PopStackTests : IDisposable
     }
 
     [Fact]
+    public void A_reveal_puts_the_scene_in_its_pop_view_state_and_closing_it_brings_it_back()
+    {
+        _r.AllOpen();
+        _r.Open();
+        PushReveal();
+        Assert.Equal("popView", _r.Ui.m_stat.SelectedPage);
+        ((NewPrizeEquipWin)_r.Scene.PopPages()[0]).OnClose();
+        _r.F.Step(1.0);
+        Assert.Equal("normal", _r.Ui.m_stat.SelectedPage);
+    }
+
+    [Fact]
     public void A_click_on_the_shown_tab_closes_pop_pages_that_hold_nothing_unclaimed()
     {
         _r.AllOpen();

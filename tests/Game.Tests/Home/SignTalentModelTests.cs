@@ -23,6 +23,27 @@ public sealed class SignTalentModelTests : IDisposable
     }
 
     [Fact]
+    public void Amount_cards_show_a_gem_for_gem_days_and_a_coin_for_coin_days()
+    {
+        var sign = OpenSign();
+        var cfg = _r.F.Data.m_gameData!;
+        var ui = sign.Ui!;
+        var cards = new[] { ui.m_goldDay1, ui.m_goldDay2, ui.m_goldDay3, ui.m_goldDay4, ui.m_goldDay5, ui.m_goldDay6 };
+        var days = new[] { 1, 3, 4, 5, 6 }; // day 2 is a model card in the first table
+        bool sawCoin = false, sawGem = false;
+        foreach (int d in days)
+        {
+            var row = cfg.getSignCfg(d)!;
+            if (row.resId is not ((int)SignResType.Diamond or (int)SignResType.Gold)) continue;
+            bool gem = row.resId == (int)SignResType.Diamond;
+            sawGem |= gem;
+            sawCoin |= !gem;
+            Assert.True((gem ? "gem" : "coin") == cards[d - 1].m_resType.SelectedPage, $"day {d}");
+        }
+        Assert.True(sawCoin && sawGem, "the table should hold both kinds");
+    }
+
+    [Fact]
     public void The_first_claim_pays_day_one_stores_the_day_and_hides_the_button()
     {
         var sign = OpenSign();

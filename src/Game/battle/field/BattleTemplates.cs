@@ -39,10 +39,15 @@ public static class BattleTemplates
     /// <summary>Registers the field's behaviours under the names its templates use.</summary>
     public static void RegisterBehaviours()
     {
-        BehaviourRegistry.Register<VenomHitTest>();
-        BehaviourRegistry.Register<ItemHitTest>();
-        BehaviourRegistry.Register<BulletHitTest>();
-        BehaviourRegistry.Register<HitTest>();
-        BehaviourRegistry.Register<TextBlink>();
+        Add<VenomHitTest>();
+        Add<ItemHitTest>();
+        Add<BulletHitTest>();
+        Add<HitTest>();
+        Add<TextBlink>();
+    }
+
+    private static void Add<T>() where T : Kelvor.Engine.Core.Behaviour, new()
+    {
+        if (!BehaviourRegistry.IsRegistered(typeof(T).Name)) BehaviourRegistry.Register<T>();
     }
 }

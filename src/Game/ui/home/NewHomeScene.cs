@@ -261,7 +261,7 @@ public sealed class NewHomeScene : ZirkaScript
                     c.GameObject.AddComponent(script);
                     if (script is NewPrizeEquipWin reveal)
                     {
-                        ui.m_stat.SelectedIndex = 2;
+                        ui.m_stat.SelectedPage = "popView";
                         reveal.OpenTenBoxBefore(req.Qualities, req.BoxModel, req.WhichWay, req.BoxCfgIdx, req.OpenNum, req.MustHasPurple);
                     }
                     if (script is HomePopView pop) pop.Show();

@@ -14,7 +14,7 @@ namespace Kelvor.Game.UI.Home;
 public sealed class NewSignWin : ZirkaWinScript
 {
     private readonly record struct Card(UiComponent Comp, UiController GetStat, UiController OutLine, UiController Tips,
-        UiController? Stat, UiTextField Txt, UiTextField? Num);
+        UiController? Stat, UiTextField Txt, UiTextField? Num, UiController? ResType = null);
 
     private UI_NewSignGift? _ui;
     private readonly List<int> _giftIdx = new();
@@ -65,7 +65,7 @@ public sealed class NewSignWin : ZirkaWinScript
     private Card DayCard(int day)
     {
         var ui = _ui!;
-        static Card Amount(UI_SignItem c) => new(c, c.m_getStat, c.m_outLine, c.m_tips, c.m_stat, c.m_txt, c.m_num);
+        static Card Amount(UI_SignItem c) => new(c, c.m_getStat, c.m_outLine, c.m_tips, c.m_stat, c.m_txt, c.m_num, c.m_resType);
         if (day == 2 && _type == 0) return new Card(ui.m_heroDay2, ui.m_heroDay2.m_getStat, ui.m_heroDay2.m_outLine, ui.m_heroDay2.m_tips, null, ui.m_heroDay2.m_txt, null);
         if (day == 7)
             return _type == 0
@@ -110,7 +110,10 @@ public sealed class NewSignWin : ZirkaWinScript
             c.OutLine.SelectedIndex = 0;
             c.Tips.SelectedIndex = 0;
             if (c.Stat != null) c.Stat.SelectedIndex = 0;
-            if (c.Num != null) c.Num.Text = HomeTexts.Num(cfg?.getSignCfg(_giftIdx[k - 1])?.resParam ?? 0);
+            var row = cfg?.getSignCfg(_giftIdx[k - 1]);
+            if (c.Num != null) c.Num.Text = HomeTexts.Num(row?.resParam ?? 0);
+            // the card's picture follows what the day pays: gems for diamond days, coins otherwise
+            if (c.ResType != null) c.ResType.SelectedPage = row?.resId == (int)SignResType.Diamond ? "gem" : "coin";
             bool claimed = idx >= k;
             c.GetStat.SelectedIndex = claimed ? 1 : 0;
             if (claimed && c.Num != null) c.Num.Text = HomeTexts.Txt("STR_qiandao_3");
