@@ -48,7 +48,7 @@ internal static class BattleBullets
         yield return ("LightningBall1", EnemyBody("LightningBall1", new Orb("#dff4ff", "#6ac8ff", "#4aa8ff", 0.12f), 12));
     }
 
-    private static Node Player(string name, Node model, float radius = 0.06f) =>
+    internal static Node Player(string name, Node model, float radius = 0.06f) =>
         new Node(name).Add(new Node("pos").At(0, Surface, 0).Layer("PlayerBullet").Sphere("PlayerBullet", radius), model.At(0, Surface, 0));
 
     private static Node Pellet() => new Node("model").Add(
@@ -59,7 +59,7 @@ internal static class BattleBullets
         new Node("core").Rot(90, 0, 0).Scale(0.028f, 0.2f, 0.028f).Mesh("capsule", "#fff6c8", true, multiplier: 1.3f),
         Flare("glow", 0.1f, 0.34f, "#ffb23a", 0.9f), new Node("trail").At(0, 0, -0.08f).Trail(0.1f, 0.03f, "#ffc85acc", "#ff6a1a00"));
 
-    private static Node Flame()
+    internal static Node Flame()
     {
         var m = new Node("model").Add(Ball("core", 0, 0, 0, 0.1f, "#ffd27a", true), Flare("glow", 0.34f, 0.34f, "#ff7a1a", 0.9f));
         m.Fx(Stream(40, 0.25f, 0.1f, 0.35f, new[] { "#fff0b0", "#ff9a2a", "#c02a0a80", "#30100000" }, direction: new[] { 0f, 0.3f, -1f }, shape: "cone", angle: 25, seed: 7));

@@ -57,7 +57,7 @@ internal static class BattleEffects
     }
 
     /// <summary>A fireball with a shock ring and flying sparks; its trigger is the blast.</summary>
-    private static Node Blast(string name, float radius, string fire, float s)
+    internal static Node Blast(string name, float radius, string fire, float s)
     {
         var root = new Node(name).Layer("PlayerBlast").Sphere("PlayerBlast", radius);
         var ball = new Node("fireball");

@@ -43,7 +43,7 @@ internal static class BattleItems
         new Node("disc").At(0, -0.115f, 0).Scale(0.34f, 0.004f, 0.34f).Mesh("plane", colour, true, "additive", Fx.Ring, 1.1f),
         new Node("halo").At(0, -0.11f, 0).Scale(0.5f, 1, 0.5f).Mesh("plane", colour, true, "additive", Fx.Glow, 0.6f));
 
-    private static Node Tool(string name, string colour, Node look)
+    internal static Node Tool(string name, string colour, Node look)
     {
         var marker = new Node("pos").At(0, Surface + 0.12f, 0).Layer("PickUp").Sphere("PickUp", 0.2f)
             .Add(new Node("target").Layer("Item").Sphere("Item", 0.14f));
@@ -94,7 +94,7 @@ internal static class BattleItems
         Box("bandB", 0, 0, 0, 0.025f, 0.115f, 0.115f, "#ffd23a"), Flare("glow", 0.3f, 0.3f, "#c05aff", 0.8f));
 
     /// <summary>Coins and equipment: the contact at model child 0 (with the trail under it), the look at model child 1.</summary>
-    private static Node Flyer(string name, Node look, string colour)
+    internal static Node Flyer(string name, Node look, string colour)
     {
         var trail = new Node("trail").Off().Trail(0.25f, 0.05f, colour + "d0", colour + "00");
         var contact = new Node("contact").Layer("PickUp").Sphere("PickUp", 0.16f).Add(trail);

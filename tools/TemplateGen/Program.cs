@@ -39,6 +39,10 @@ foreach (var (name, node) in PlayerBattle.All()) Save("AllPlayerBattle/" + name,
 foreach (var (name, node) in PlayerBattle.Bullets()) Save("AllPlayerBullets/" + name, node);
 foreach (var (name, node) in PlayerBattle.Effects()) Save("AllPlayerEffects/" + name, node);
 foreach (var (name, node) in Zombies.All()) Save("AllZombies/" + name, node);
+// what else a battle preloads, at the paths its list names
+foreach (var (name, node) in BattleExtras.Effects()) Save("AllEffects/" + name, node);
+foreach (var (name, node) in BattleExtras.Items()) Save("AllItems/" + name, node);
+foreach (var (name, node) in BattleExtras.UiEffects()) Save("AllUIEffects/" + name, node);
 foreach (var (name, node) in Bosses.All()) Save((name == "Stone" ? "AllEffects/" : "AllBoss/") + name, node);
 
 static string FindRepo()

@@ -51,8 +51,6 @@ internal static class Zombies
     {
         foreach (var (name, kit) in Kinds) yield return (name, Zombie(name, kit, 1f));
         yield return ("ZombieBig12", Zombie("ZombieBig12", Kinds[11].kit with { Wide = 1.7f }, 1.7f));
-        yield return ("Refresh", Refresh());
-        yield return ("LightningLine", LightningLine());
     }
 
     /// <summary>A capsule from a to b.</summary>
@@ -303,14 +301,14 @@ internal static class Zombies
         new Node("dropWarn").At(0, Ground + 0.005f, 0).Off().Scale(0.5f, 1, 0.5f).Mesh("plane", "#ffd23a99", true, "additive", Fx.Ring);
 
     /// <summary>The burst of a zombie popping out of the ground.</summary>
-    private static Node Refresh() =>
+    internal static Node Refresh() =>
         new Node("Refresh").Add(new Node("dust").At(0, 0.02f, 0)
             .Fx(Burst(26, 0.8f, 0.09f, 0.7f, new[] { "#c8b89a", "#8a7a5a", "#4a3a2a00" }, Fx.Glow, gravity: 1.2f, shape: "ring", radius: 0.12f, seed: 21))
             .Add(new Node("crack").Scale(0.45f, 1, 0.45f).Mesh("plane", "#3a2a1acc", true, "alpha", Fx.Ring),
                 new Node("flash").Scale(0.6f, 1, 0.6f).Mesh("plane", "#9aff6a66", true, "additive", Fx.Glow)));
 
     /// <summary>One hop of chain lightning: a bolt one unit long along z, stretched to the hop's length.</summary>
-    private static Node LightningLine() =>
+    internal static Node LightningLine() =>
         new Node("LightningLine").Add(
             new Node("bolt").Line(new[]
             {

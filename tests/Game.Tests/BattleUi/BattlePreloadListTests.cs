@@ -37,4 +37,21 @@ public sealed class BattlePreloadListTests
         Assert.NotNull(ResourceLoader.Resolve("3D/AllEffects/GrenadeWeaponExplosion", ".json"));
         Assert.Null(ResourceLoader.Resolve("3D/AllEffects/NoSuchEffect", ".json"));
     }
+
+    // keys that may still lack a file; empty while every template is made
+    private static readonly string[] NotYetMade = { };
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 3)]
+    [InlineData(3, 5)]
+    [InlineData(4, 2)]
+    public void Every_key_as_loaded_has_a_file_under_assets(int mapId, int playerMod)
+    {
+        ResourceLoader.SetRoot(null);
+        var missing = BattlePreloadList.Loaded(mapId, playerMod)
+            .Where(e => Array.IndexOf(NotYetMade, e.key) < 0 && ResourceLoader.Resolve(e.path, ".json") == null)
+            .Select(e => e.key + " (" + e.path + ")").ToList();
+        Assert.Empty(missing);
+    }
 }

@@ -14,8 +14,8 @@ public static class EnemyTemplates
     {
         for (int i = 1; i <= ZombieModels; i++) yield return ("Zombie" + i, "3d/AllZombies/Zombie" + i);
         yield return ("ZombieBig12", "3d/AllZombies/ZombieBig12");
-        yield return ("Refresh", "3d/AllZombies/Refresh");
-        yield return ("LightningLine", "3d/AllZombies/LightningLine");
+        yield return ("Refresh", "3d/AllEffects/Refresh");
+        yield return ("LightningLine", "3d/AllEffects/LightningLine");
     }
 
     public static void RegisterBehaviours()
