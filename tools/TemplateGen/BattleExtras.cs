@@ -15,7 +15,9 @@ internal static class BattleExtras
         yield return ("BarrelExplosion", BattleEffects.Blast("BarrelExplosion", 0.6f, "#ff5a1a", 1.2f));
         yield return ("BoxExplosion", Splinters());
         yield return ("GrenadeExplosion", BattleEffects.Blast("GrenadeExplosion", 0.5f, "#ffc03a", 1f));
-        yield return ("PlayerFireGunBullet", BattleBullets.Player("PlayerFireGunBullet", BattleBullets.Flame(), 0.08f));
+        // pooled as an effect and shown where it flies: the bullets' layout ("pos" with the hit, "model") around its own origin
+        yield return ("PlayerFireGunBullet", new Node("PlayerFireGunBullet").Add(
+            new Node("pos").Layer("PlayerBullet").Sphere("PlayerBullet", 0.08f), BattleBullets.Flame()));
         yield return ("DungeonFinishPlayer", Pillar());
         yield return ("BossDie", BossDie());
         yield return ("Refresh", Zombies.Refresh());

@@ -8,6 +8,7 @@ using Kelvor.Engine.Scene3D;
 using Kelvor.Game.Battle.Field;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
+using Kelvor.Game.UI.Battle;
 using Kelvor.Tests.Support;
 
 namespace Kelvor.Game.Tests.Battle.Field;
@@ -28,6 +29,9 @@ public sealed class BattleTemplateSheetTests
         var w = f.World;
         BattleTemplates.RegisterBehaviours();
         var cache = BattleTemplates.All().ToDictionary(k => k.key, k => TemplateLoader.Load(k.path)!);
+        // the rest the battle preloads, by the paths of its list
+        foreach (var (key, path) in BattlePreloadList.Loaded(1, 1))
+            if (!cache.ContainsKey(key) && TemplateLoader.Load(path) is { } t) cache[key] = t;
         PoolManager.ResetForTests(name => cache.TryGetValue(name, out var t) ? t.Instantiate() : null);
         using var sheet = new TemplateSheet(w, "battle3d", "Kelvor battle templates");
         var camGo = sheet.CameraObject;
@@ -63,7 +67,8 @@ public sealed class BattleTemplateSheetTests
                 f.Bullets.AddBullet(vo, 0, 0, 0, -Vector3.UnitZ, 0, false, 0, null);
             }, tra is 8 or (>= 12 and <= 17) ? 0.05f : 0.5f, () => FrameAt(sheet, new Vector3(0, 100.2f, 0.3f), 0.6f, top: true));
         }
-        foreach (var k in new[] { "Blood1", "Blood_Boss", "DeadSmoke", "GrenadeGunExplosion", "MissileExplosion", "GearHit", "BulletHitFx2", "MuzzleFlare6" })
+        foreach (var k in new[] { "Blood1", "Blood_Boss", "DeadSmoke", "GrenadeGunExplosion", "MissileExplosion", "GearHit", "BulletHitFx2", "MuzzleFlare6",
+                     "BarrelExplosion", "BoxExplosion", "GrenadeExplosion", "BossDie", "DungeonFinishPlayer", "Congratulations3D", "PlayerFireGunBullet" })
         {
             string key = k;
             Shoot(key, () =>
@@ -77,7 +82,8 @@ public sealed class BattleTemplateSheetTests
                 fx.Transform.Position = new Vector3(0, 100f, 0);
             }, key.StartsWith("Muzzle", StringComparison.Ordinal) ? 0.03f : 0.08f, () => FrameAt(sheet, new Vector3(0, 100.15f, 0), key.StartsWith("Blood", StringComparison.Ordinal) ? 0.45f : 0.6f));
         }
-        foreach (var k in new[] { "Grenade", "Hp", "GodModel", "Hurt", "Gold", "Max", "PopMoney", "Equip", "Venom", "End" })
+        foreach (var k in new[] { "Grenade", "Hp", "GodModel", "Hurt", "Gold", "Max", "PopMoney", "Equip", "Venom", "End",
+                     "Barrel", "LaserGun", "ItemBox", "ItemBox1", "ItemBox2" })
             One(k, k, 0.5f, k == "End" ? 1.1f : 0.25f);
 
         sheet.Save("battle-templates-sheet.png", 6, 320);
