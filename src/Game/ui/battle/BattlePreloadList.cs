@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Kelvor.Game.UI.Battle;
 
-/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (138 keys).</summary>
+/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (139 keys).</summary>
 public static class BattlePreloadList
 {
     public static List<(string key, string path)> For(int mapId, int playerMod)
@@ -12,6 +12,7 @@ public static class BattlePreloadList
         static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
         Add("Map" + N(mapId), "3d/AllMaps/");
+        Add("Txt", "3d/AllMaps/");
         for (int n = 1; n <= 15; n++) Add("Zombie" + N(n), "3d/AllZombies/");
         Add("ZombieBig12", "3d/AllZombies/");
         for (int n = 1; n <= 5; n++) Add("Boss" + N(n), "3d/AllBoss/");
