@@ -1,6 +1,7 @@
 using Kelvor.Game.Battle.Field;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
+using Kelvor.Game.UI.Battle;
 using Kelvor.Tests.Support;
 
 namespace Kelvor.Game.Tests.BattleFlow;
@@ -29,6 +30,24 @@ public sealed class BattleFlowWindowTests
         r.RunUntil(() => Kelvor.Game.Battle.Enemies.ZombieManager.Instance.ZombiesNum() >= 2 && r.Battle!.IsShooting, 900, "zombies under fire");
         r.Step(20);
         r.Shot("battle-flow-stage.png");
+
+        // a guided run level-up: the cards are revealed with their names and what they do, the change
+        // button is left out and the take-all button stands alone in the middle
+        gm.mRoguelikeIsGuide = true;
+        var lvl = r.Battle!.ShowChooseWin(true, false)!;
+        r.RunUntil(() => lvl.CardsReady, 600, "the level-up cards");
+        r.Step(30);
+        r.Shot("battle-flow-levelup.png");
+        for (int n = 1; n <= 3; n++)
+        {
+            var card = n switch { 1 => lvl.View!.m_choose1, 2 => lvl.View!.m_choose2, _ => lvl.View!.m_choose3 };
+            Assert.Equal(RunPowerCard.Name(lvl.Card(n)!.mType), card.m_txt.Text);
+            Assert.False(string.IsNullOrEmpty(card.m_txt.Text));
+            Assert.False(string.IsNullOrEmpty(card.m_tips.Text));
+        }
+        var take = lvl.View!.m_getAllBtn;
+        Assert.False(lvl.View.m_changeBtn.Visible);
+        Assert.Equal(lvl.View.Width / 2f, take.X + take.Width / 2f, 1f);
     }
 
     [WindowFact]

@@ -12,6 +12,7 @@ public static class BattlePreloadList
         static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
         Add("Map" + N(mapId), "3d/AllMaps/");
+        Add("Txt", "3d/AllMaps/");
         for (int n = 1; n <= 15; n++) Add("Zombie" + N(n), "3d/AllZombies/");
         Add("ZombieBig12", "3d/AllZombies/");
         for (int n = 1; n <= 5; n++) Add("Boss" + N(n), "3d/AllBoss/");

@@ -102,6 +102,9 @@ public partial class BattleScene
         // the screen feeds the drag itself, from the touches it holds
         _battleField3D.DragByPointer = false;
         Asset3DManager.Instance.SetSkyBox(Gm.curMapId - 1);
+        // the world text over the map (guide lines); hidden until a guide step shows it
+        if (World.Current.Scenes.ActiveScene.FindRoot("Txt") == null && Asset3DManager.Instance.Instantiate("Txt") is { } txt)
+            txt.SetActive(false);
 
         if (UI_PlayerHpBar.CreateInstance() is { } hp) _playerHpBar = PlayerHpBar.Create(hp, ui.m_zombieHpBarCon);
 

@@ -65,6 +65,7 @@ public sealed class ChooseWin : BattleWinScript
             }
             _ui.m_changeBtn.Visible = false;
             _ui.m_changeTips.Visible = false;
+            CentreTakeAll();
             mIsGuide = true;
         }
         if (player != null && player.m_curDungeon == player.m_maxDungeon)
@@ -102,6 +103,14 @@ public sealed class ChooseWin : BattleWinScript
         _ui.m_show.IgnoreEngineTimeScale = true;
         _ui.m_show.Play(PlayerChooseAni);
         if (gm.mGuideRoguelikeChange) ClearChangeIcon();
+    }
+
+    /// <summary>With the change button gone, the take-all button stands alone and belongs in the middle.</summary>
+    private void CentreTakeAll()
+    {
+        if (_ui == null) return;
+        var b = _ui.m_getAllBtn;
+        b.SetXY((_ui.Width - b.Width) / 2f, b.Y);
     }
 
     private void ClearChangeIcon()
@@ -245,6 +254,7 @@ public sealed class ChooseWin : BattleWinScript
             _ui.m_changeBtn.Visible = false;
             _ui.m_changeTips.Visible = false;
             _ui.m_guideHand.Visible = false;
+            CentreTakeAll();
             DoChangeChoose(true);
             return;
         }
@@ -256,6 +266,7 @@ public sealed class ChooseWin : BattleWinScript
             {
                 _ui.m_changeBtn.Visible = false;
                 _ui.m_changeTips.Visible = false;
+                CentreTakeAll();
                 DoChangeChoose(false);
                 return;
             }
