@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Kelvor.Game.UI.Battle;
 
-/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (138 keys).</summary>
+/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (139 keys with the map text).</summary>
 public static class BattlePreloadList
 {
     public static List<(string key, string path)> For(int mapId, int playerMod)
