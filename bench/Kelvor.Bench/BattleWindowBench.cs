@@ -36,12 +36,12 @@ public static class BattleWindowBench
         var h = host!;
         for (int i = 0; i < 30; i++) h.Frame();
 
-        var (kFrames, kMean) = Measure(seconds, h.Frame);
+        var (kFrames, kMean) = SceneWindowBench.Measure(seconds, h.Frame);
         var r = h.Renderer3D!;
         int drawn = r.Drawn, calls = r.MeshDrawCalls;
         var bare = new BareLoop(w, r.Textures);
         for (int i = 0; i < 30; i++) bare.Frame();
-        var (bFrames, bMean) = Measure(seconds, bare.Frame);
+        var (bFrames, bMean) = SceneWindowBench.Measure(seconds, bare.Frame);
         bare.Dispose();
         h.Dispose();
 
@@ -50,18 +50,6 @@ public static class BattleWindowBench
         Console.WriteLine($"kelvor   frames {kFrames,6}  fps {F(kFrames / seconds),7}  mean ms/frame {F(kMean),7}  (meshes drawn {drawn}, mesh draw calls {calls})");
         Console.WriteLine($"bare     frames {bFrames,6}  fps {F(bFrames / seconds),7}  mean ms/frame {F(bMean),7}  (mesh draw calls {bare.Calls}, particles {bare.Particles}, UI quads {bare.Quads}, texts {bare.Texts})");
         Console.WriteLine($"kelvor / bare frame time  {F(kMean / bMean)}");
-    }
-
-    private static (int frames, double meanMs) Measure(double seconds, Action frame)
-    {
-        var sw = Stopwatch.StartNew();
-        int n = 0;
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            frame();
-            n++;
-        }
-        return (n, sw.Elapsed.TotalMilliseconds / n);
     }
 
     /// <summary>The meshes as they stand, one instanced call per mesh and colour, and the display's texts as they stand.</summary>

@@ -52,7 +52,8 @@ public static class SceneWindowBench
         Console.WriteLine($"kelvor / bare frame time  {F(kMean / bMean)} (meshes only {F(mMean / bMean)})");
     }
 
-    private static (int frames, double meanMs) Measure(double seconds, Action frame)
+    /// <summary>Frames run in the given wall-clock seconds, and their mean length.</summary>
+    internal static (int frames, double meanMs) Measure(double seconds, Action frame)
     {
         var sw = Stopwatch.StartNew();
         int n = 0;
