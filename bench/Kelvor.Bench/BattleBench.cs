@@ -20,26 +20,6 @@ namespace Kelvor.Bench;
 /// </summary>
 public static class BattleBench
 {
-    private sealed class Gunner : Char3D, IBattlePlayer
-    {
-        public Char3D Char => this;
-        public ICloneState? Clone => null;
-        public float RunSpeed => 0.5f;
-        public void Live() { _liveState = CharState.OnNormal; isPlayer = true; }
-        public void PlayerPlasmaGunShootAni() { }
-        public void ActiveLaser() { }
-        public void UnActiveLaser() { }
-        public void StopFireGun() { }
-        public void StopFireGunEffect() { }
-        public void DynamicPlayerModScale() { }
-        public void NeedHideShield() { }
-    }
-
-    private sealed class DrumTurner : Behaviour
-    {
-        protected override void Update() => BFManager.Instance.MapMove(MathF.Min(World.Current.Clock.DeltaTime, 0.18f));
-    }
-
     private sealed class NoTexts : IBattleTexts
     {
         public void ShowBattleFont(int damage, Vector3 pos3D, bool critical, int index, bool isTextField3) { }

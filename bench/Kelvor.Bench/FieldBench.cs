@@ -16,27 +16,6 @@ namespace Kelvor.Bench;
 /// </summary>
 public static class FieldBench
 {
-    private sealed class Gunner : Char3D, IBattlePlayer
-    {
-        public Char3D Char => this;
-        public ICloneState? Clone => null;
-        public float RunSpeed => 0.5f;
-        public void Live() { _liveState = CharState.OnNormal; isPlayer = true; }
-        public void PlayerPlasmaGunShootAni() { }
-        public void ActiveLaser() { }
-        public void UnActiveLaser() { }
-        public void StopFireGun() { }
-        public void StopFireGunEffect() { }
-        public void DynamicPlayerModScale() { }
-        public void NeedHideShield() { }
-    }
-
-    /// <summary>What the battlefield does each frame: turns the drum with the frame time capped at 0.18 s.</summary>
-    private sealed class DrumTurner : Behaviour
-    {
-        protected override void Update() => BFManager.Instance.MapMove(MathF.Min(World.Current.Clock.DeltaTime, 0.18f));
-    }
-
     private sealed class Target : Behaviour, ITriggerHandler
     {
         public static int Hits;
