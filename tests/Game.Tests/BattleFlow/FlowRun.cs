@@ -25,6 +25,7 @@ public sealed class FlowRun : IDisposable
         GameScenes.ResetProcessForTests();
         BFManager.ResetForTests();
         ShootManager.ResetForTests();
+        BulletManager.ResetForTests();
         BattleServices.ResetForTests();
         ZombieManager.ResetForTests();
         StageSpawner.ResetForTests();
