@@ -47,6 +47,13 @@ public static class DungeonLoader
         info.basicDungeonIdx = id;
         info.basicDungeon = data?.getBasicDungeon(id);
         Bind(info, data);
+        if (info.loadError == null)
+        {
+            // a faulty entry still plays: the zombie leaves after its passes, so the stage can end
+            var problems = new List<string>();
+            LevelContentRules.Check(info, id, problems);
+            foreach (var p in problems) Log.Warn(p);
+        }
         return info;
     }
 

@@ -54,7 +54,9 @@ internal static class GameConfigValidator
         for (int id = 1; id <= d.bossProp.Count; id++)
         {
             var r = d.bossProp.Get(id);
-            if (r != null) IntList(errors, d.bossProp, id, "actionList", r.actionList);
+            if (r == null || !IntList(errors, d.bossProp, id, "actionList", r.actionList)) continue;
+            if (LevelContentRules.UnreachedBossActions(r.Actions) is { } fault)
+                errors.Add(Member(d.bossProp.MemberName(id)) + ".actionList " + fault);
         }
         for (int id = 1; id <= d.box.Count; id++)
         {
