@@ -28,7 +28,8 @@ public sealed partial class Zombie3D
 
     private void OnPassEnd()
     {
-        if (!IsAlive || BFManager.Instance._boss3D != null) return;
+        // only a stage's own zombies count toward its end; a boss's summons come back until the boss falls
+        if (!IsAlive || BFManager.Instance._boss3D != null || GameManager.Instance.curStage == null) return;
         if (++_passes < PassesBeforeLeaving) return;
         LeaveRoad();
     }
