@@ -15,7 +15,9 @@ internal sealed class WaveBuilder
     /// <summary>Stages of chapter 1 that the guide leads: no zombie shoots there.</summary>
     public const int GuidedStages = 3;
     /// <summary>Share of chapter 1's other zombies that carry a gun after the guided stages.</summary>
-    private const double ChapterOneShooterShare = 0.12;
+    private const double ChapterOneShooterShare = 0.2;
+    /// <summary>How far a lane closes in on the middle of the road on the last run, past the player's line.</summary>
+    private const double CloseIn = 1.0;
     /// <summary>Where a move list ends: 0.4° past the player's line, in front of the camera.</summary>
     public const double EndY = -2.6;
 
@@ -109,7 +111,7 @@ internal sealed class WaveBuilder
             var z = New(PickBase("melee"), lanes[i % lanes.Length], 4.6 + _rng.NextDouble() * 0.8, i * gap, open);
             Run(z, z.X, 2.2);
             if (z.Shoots) Stop(z, 2.5, Atk(z));
-            Run(z, Jitter(z.X, 0.12), EndY);
+            Run(z, Jitter(z.X * CloseIn, 0.1), EndY);
             group.Add(z);
         }
     }
@@ -129,7 +131,7 @@ internal sealed class WaveBuilder
             Run(z, x, 3.0);
             Run(z, x + side, 3.0, forward: 1, atk: Atk(z));
             Run(z, x + side, 0.6);
-            Run(z, x, EndY);
+            Run(z, x * CloseIn, EndY);
             group.Add(z);
         }
     }
@@ -193,7 +195,7 @@ internal sealed class WaveBuilder
             Stop(z, 3.5 + _rng.NextDouble() * 1.5, Atk(z));
             Run(z, Jitter(z.X, 0.15), 2.2, forward: 1, atk: _ch.Chapter >= 6 ? Atk(z) : 0);
             Stop(z, 3.0, Atk(z));
-            Run(z, z.CurX, EndY);
+            Run(z, z.CurX * CloseIn, EndY);
             group.Add(z);
         }
     }
@@ -207,7 +209,7 @@ internal sealed class WaveBuilder
             Rise(z, 1.2 + _rng.NextDouble() * 0.6, Atk(z));
             Run(z, z.X, 1.5);
             Stop(z, 1.0, Atk(z));
-            Run(z, Jitter(z.X, 0.15), EndY, speed: 1.15);
+            Run(z, Jitter(z.X * CloseIn, 0.1), EndY, speed: 1.15);
             group.Add(z);
         }
     }
@@ -276,7 +278,9 @@ internal sealed class WaveBuilder
         var tra = _ch.Trajectories[_rng.Next(_ch.Trajectories.Length)];
         z.BulletType = tra;
         z.BulletStyle = tra is 16 or 17 ? 10 : 1 + _rng.Next(9);
-        if (c >= 5 && tra is 1 or 3 or 4 && _rng.NextDouble() < 0.35) z.FollowPlayer = 1;
+        // chapter 1's single shots are aimed at the player: standing still is what they punish
+        if (c == 1 && tra == 1) z.FollowPlayer = 1;
+        else if (c >= 5 && tra is 1 or 3 or 4 && _rng.NextDouble() < 0.35) z.FollowPlayer = 1;
     }
 
     /// <summary>An attack interval for a shooter's move, 0 for a zombie without a gun.</summary>

@@ -84,12 +84,15 @@ public sealed class BattleBot
                     _p.Tap(more.View!.m_clickClose, new Vector2(40f, 40f));
                 else if (lifted)
                 {
+                    // lift and put the finger down again in the middle: the drag keeps the player where it is
                     _p.Touch(false, _fingerX, StartY);
+                    _fingerX = StartX;
                     lifted = false;
                 }
                 else
                 {
-                    Steer(b);
+                    // a finger at the screen's edge lifts and grips again in the middle
+                    if (!Steer(b)) lifted = true;
                     _p.Touch(true, _fingerX, StartY);
                 }
                 _p.Step();
@@ -98,6 +101,7 @@ public sealed class BattleBot
                 {
                     if (lastHp >= 0 && vo.hp < lastHp) Count(report, pl, lastHp - vo.hp);
                     lastHp = vo.hp;
+                    NoteShots(pl);
                     if (vo.maxHp > 0) report.LowestHpFraction = Math.Min(report.LowestHpFraction, (float)vo.hp / vo.maxHp);
                 }
             }
@@ -112,9 +116,26 @@ public sealed class BattleBot
     }
 
     // what was near when the HP fell: an enemy shot, else the boss's fight, else a zombie's body
-    private static void Count(BattleReport r, Player3D player, int damage)
+    private bool _shotNear;
+
+    private void NoteShots(Player3D player)
+    {
+        var at = player.worldPosition;
+        var bullets = BulletManager.Instance.Bullets;
+        _shotNear = false;
+        for (int i = 0; i < bullets.Count; i++)
+        {
+            var s = bullets[i];
+            if (s.isPlayer) continue;
+            var d = s.Transform.Position - at;
+            if (d.X * d.X + d.Z * d.Z < 0.8f * 0.8f) { _shotNear = true; return; }
+        }
+    }
+
+    private void Count(BattleReport r, Player3D player, int damage)
     {
         if (damage <= 0 || damage > 100000) return;
+        if (_shotNear) { r.ShotDamage += damage; return; }
         var at = player.worldPosition;
         var bullets = BulletManager.Instance.Bullets;
         for (int i = 0; i < bullets.Count; i++)
@@ -125,7 +146,21 @@ public sealed class BattleBot
             if (d.X * d.X + d.Z * d.Z < 0.6f * 0.6f) { r.ShotDamage += damage; return; }
         }
         if (BFManager.Instance._boss3D != null) r.BossDamage += damage;
-        else r.ContactDamage += damage;
+        else
+        {
+            r.ContactDamage += damage;
+            if (Environment.GetEnvironmentVariable("BOT_DEBUG") == "1")
+            {
+                var zs = ZombieManager.Instance.Zombies;
+                string near = "";
+                for (int i = 0; i < zs.Count; i++)
+                {
+                    var d = zs[i].position - at;
+                    if (MathF.Abs(d.Z) < 1f) near += FormattableString.Invariant($" ({d.X:0.00},{d.Y:0.00},{d.Z:0.00} alive {zs[i].IsAlive} in {zs[i].isComingIn} open {zs[i].isDoOpen})");
+                }
+                Console.WriteLine(FormattableString.Invariant($"f{Kelvor.Engine.Core.World.Current.Clock.FrameCount} contact {damage} at {at.X:0.00},{at.Z:0.00}:{near}"));
+            }
+        }
     }
 
     private Kelvor.Engine.UI.UiObject Pick(ChooseWin win)
@@ -165,10 +200,11 @@ public sealed class BattleBot
         };
     }
 
-    private void Steer(BattleScene b)
+    /// <summary>Moves the finger; false when it has reached the screen's edge.</summary>
+    private bool Steer(BattleScene b)
     {
-        if (_steer == Steering.Still) return;
-        if (b.Field?.Player is not Player3D pl) return;
+        if (_steer == Steering.Still) return true;
+        if (b.Field?.Player is not Player3D pl) return true;
         var at = pl.worldPosition;
         float target;
         if (_steer == Steering.Sway) target = 0.5f * MathF.Sin(_p.World.Clock.FrameCount / 75f);
@@ -183,14 +219,20 @@ public sealed class BattleBot
         var c = ZirkaMath.WorldToScreen(at + new Vector3(0.1f, 0f, 0f));
         float k = Kelvor.Engine.UI.UiRoot.Of(_p.World).ContentScale;
         float perUnit = (c.X - a.X) / 0.1f / (k <= 0f ? 1f : k);
-        if (MathF.Abs(perUnit) < 1f) return;
+        if (MathF.Abs(perUnit) < 1f) return true;
         float step = (target - at.X) * perUnit * 0.5f;
         float max = _steer == Steering.Slow ? 10f : 30f;
         _fingerX = Math.Clamp(_fingerX + Math.Clamp(step, -max, max), 20f, 1314f);
+        return _fingerX is > 60f and < 1274f || MathF.Abs(target - at.X) < 0.05f;
     }
 
+    /// <summary>
+    /// The lane to stand in: the lane of the nearest zombie far enough ahead to be shot down before it arrives
+    /// (else the boss's), moved aside to the nearest place no zombie about to reach the player walks through.
+    /// </summary>
     private static float? NearestLane(Vector3 at)
     {
+        const float Close = 2.2f, Wide = 0.42f;
         float best = float.MaxValue;
         float? x = null;
         var zombies = ZombieManager.Instance.Zombies;
@@ -199,10 +241,28 @@ public sealed class BattleBot
             var z = zombies[i];
             if (!z.IsAlive || !z.isComingIn) continue;
             var p = z.position;
-            if (p.Z < at.Z - 0.2f) continue;
-            if (p.Z < best) { best = p.Z; x = p.X; }
+            float ahead = p.Z - at.Z;
+            if (ahead >= Close && p.Z < best) { best = p.Z; x = p.X; }
         }
         if (x == null && BFManager.Instance._boss3D is Boss3D { IsAlive: true } boss) x = boss.position.X;
-        return x;
+        float want = x ?? at.X;
+        float pick = want, score = float.MaxValue;
+        for (int k = -12; k <= 12; k++)
+        {
+            float c = k * 0.05f;
+            int threats = 0;
+            for (int i = 0; i < zombies.Count; i++)
+            {
+                var z = zombies[i];
+                if (!z.IsAlive) continue;
+                var p = z.position;
+                float ahead = p.Z - at.Z;
+                if (ahead > -0.3f && ahead < Close && MathF.Abs(p.X - c) < Wide) threats++;
+            }
+            // a threat weighs more than crossing the whole road; among safe places the one nearest the target
+            float sc = threats * 10f + MathF.Abs(c - want) + 0.3f * MathF.Abs(c - at.X);
+            if (sc < score) { score = sc; pick = c; }
+        }
+        return pick;
     }
 }
