@@ -15,7 +15,7 @@ internal sealed class WaveBuilder
     /// <summary>Stages of chapter 1 that the guide leads: no zombie shoots there.</summary>
     public const int GuidedStages = 3;
     /// <summary>Share of chapter 1's other zombies that carry a gun after the guided stages.</summary>
-    private const double ChapterOneShooterShare = 0.2;
+    private const double ChapterOneShooterShare = 0.35;
     /// <summary>How far a lane closes in on the middle of the road on the last run, past the player's line.</summary>
     private const double CloseIn = 1.0;
     /// <summary>Where a move list ends: 0.4° past the player's line, in front of the camera.</summary>
@@ -81,7 +81,7 @@ internal sealed class WaveBuilder
         if (c == 1 && _stage <= 3) return g % 2 == 0 ? March : Row;
         var options = new List<(Pattern, double)> { (March, 3), (Row, 2), (Pincer, 2), (Zigzag, 1.5) };
         if (c > 1 || _stage >= 8) options.Add((Snake, 1.5));
-        if (c > 1 || _stage >= 8) options.Add((Sentries, 1 + 0.2 * c));
+        if (c > 1 || _stage >= 5) options.Add((Sentries, 1 + 0.2 * c));
         if (c >= 3 || _stage >= 12) options.Add((Risers, 1.2));
         if (c >= 3 || _stage >= 20) options.Add((Ambush, 0.6 + 0.1 * c));
         if (_stage >= 6) options.Add((Escort, 1));
