@@ -152,6 +152,17 @@ public sealed class LevelRulesTests
     }
 
     [Fact]
+    public void EveryBossReachesEveryActionOfItsList()
+    {
+        for (var id = 1; id <= 5; id++)
+        {
+            var row = _c.Row("bossProp", id)!.Value;
+            var list = JsonSerializer.Deserialize<int[]>(row.GetProperty("actionList").GetString()!)!;
+            Assert.True(Kelvor.Game.Data.LevelContentRules.UnreachedBossActions(list) == null, $"boss {id}: {string.Join(",", list)}");
+        }
+    }
+
+    [Fact]
     public void EveryLevelKeepsTheZombieRulesOfTheLoader()
     {
         var problems = new List<string>();

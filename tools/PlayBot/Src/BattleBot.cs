@@ -74,6 +74,7 @@ public sealed class BattleBot
                 {
                     videoAsked = true;
                     _p.Tap(rv.m_reliveBtn);
+                    lifted = true; // the death ended the touch: the finger goes down again after the revive
                 }
                 else if (_p.Top<ChooseWin>() is { CardsReady: true } win)
                 {
