@@ -67,4 +67,33 @@ public sealed class BattleTemplateCoverageTests
         finally { Log.RemoveSink(Sink); }
         Assert.Empty(missing);
     }
+
+    [Fact]
+    public void The_finish_pillar_rises_on_the_player_and_a_death_after_it_still_offers_the_revive()
+    {
+        using var r = new FlowRun();
+        var gm = GameManager.Instance;
+        var p = r.Player;
+        p.m_guideStep = -1;
+        p.m_curDungeon = p.m_maxDungeon = 1;
+        p.m_gold = 100;
+        r.StartBattle();
+        var chapter = gm.mDungeonInfoMap[1];
+        Kelvor.Game.Battle.Field.Effect3D? pillar = null;
+        Kelvor.Game.Battle.Player.Player3D? player = null;
+        BattleRunTests.Play(r, () =>
+        {
+            player = BFManager.Instance.player as Kelvor.Game.Battle.Player.Player3D;
+            var anchor = player?.Anchor;
+            for (int i = 0; anchor != null && i < anchor.ChildCount; i++)
+                if (anchor.GetChild(i).GetComponent<Kelvor.Game.Battle.Field.Effect3D>() is { } e && anchor.GetChild(i).ActiveInHierarchy) pillar = e;
+            return pillar != null;
+        }, 60 * 200);
+        Assert.NotNull(pillar);
+        float d = System.Numerics.Vector3.Distance(pillar!.Transform.Position, player!.position);
+        Assert.True(d < 0.3f, $"the pillar stands {d:0.00} from the player");
+
+        for (int i = 0; i < 10 && player.BeHit(1000000) != Kelvor.Game.Battle.Player.Player3D.HitOutcome.Died; i++) { }
+        r.RunUntil(() => r.Battle?.IsReliveOpen == true, 120, "the revive offer");
+    }
 }
