@@ -56,7 +56,7 @@ public sealed class BossFixture : IDisposable
     }
 
     /// <summary>A player bullet's body: marker, and the model at the surface with its hit collider.</summary>
-    private static GameObject PlayerShot(string name)
+    internal static GameObject PlayerShot(string name)
     {
         var go = new GameObject(name);
         new GameObject("pos", go).Transform.LocalPosition = new Vector3(0, 100.2f, 0);
