@@ -96,4 +96,36 @@ public sealed class BattleTemplateCoverageTests
         for (int i = 0; i < 10 && player.BeHit(1000000) != Kelvor.Game.Battle.Player.Player3D.HitOutcome.Died; i++) { }
         r.RunUntil(() => r.Battle?.IsReliveOpen == true, 120, "the revive offer");
     }
+
+    [Fact]
+    public void The_prize_gate_comes_from_the_item_pool_goes_back_there_and_sinks_when_the_choice_closes()
+    {
+        using var r = new FlowRun();
+        var gm = GameManager.Instance;
+        r.Player.m_guideStep = -1;
+        r.Player.m_curDungeon = r.Player.m_maxDungeon = 1;
+        r.StartBattle();
+        var items = Kelvor.Game.Shell.PoolManager.Instance.Items;
+        int idle = items.Count("End");
+        Kelvor.Game.Battle.Field.EndItem3D? gate = null;
+        Kelvor.Engine.Animation.Animator? anim = null;
+        string? state = null;
+        BattleRunTests.Play(r, () =>
+        {
+            foreach (var it in Kelvor.Game.Battle.Field.MapItemManager.Instance.items)
+                if (it is Kelvor.Game.Battle.Field.EndItem3D e) gate = e;
+            if (gate != null && anim == null)
+            {
+                anim = gate.GameObject.GetChild(1).GetChild(1).GetChild(0).GetComponent<Kelvor.Engine.Animation.Animator>();
+                Assert.Equal(idle - 1, items.Count("End"));
+            }
+            if (anim?.CurrentState == "Leave") state = "Leave";
+            return state != null && !Kelvor.Game.Battle.Field.BFObject3D.OnField(gate);
+        }, 60 * 300);
+        Assert.NotNull(gate);
+        Assert.NotNull(anim);
+        Assert.Equal("Leave", state);
+        Assert.Equal(idle, items.Count("End"));
+        Assert.False(Kelvor.Game.Shell.PoolManager.Instance.Effects.HasKey("End"));
+    }
 }

@@ -413,7 +413,7 @@ public partial class BattleScene
     {
         m_isShowChoose = true;
         m_isAfterToDoRefreshNext = true;
-        var go = PoolManager.Instance.PickEffect(EndItem3D.HolderName);
+        var go = PoolManager.Instance.PickItem(EndItem3D.HolderName);
         if (go != null && _battleField != null)
         {
             var box = EndItem3D.Create(go, _battleField, new Vector3(0f, 0f, 0f), 0.15f);
