@@ -8,7 +8,8 @@ namespace Kelvor.Game.Tests.Battle;
 
 /// <summary>
 /// Headless battles on the shipped configuration that between them field every boss, every weapon kind and
-/// every run power: nothing any of them makes during the fight may be missing from what the battle preloads.
+/// every run power: nothing any of them makes during the fight may be missing from what the battle preloads;
+/// and the finish templates (the pillar on the player, the prize gate) do what the stage's end asks of them.
 /// </summary>
 [Collection("BattleFlow")]
 public sealed class BattleTemplateCoverageTests
