@@ -347,6 +347,7 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss, IChainTarget
     {
         if (_liveState == CharState.OnDie || _liveState == CharState.OnStopAtMap) return;
         base.WalkForward(_speedFactor * delta, addSpeed);
+        // the truck drives back towards the player (its angle falls) and parks 1.44° ahead of the drum's zero
         if (_kind == BossType.Truck && SignedAngle <= 1.44f) _liveState = CharState.OnStopAtMap;
     }
 
@@ -357,14 +358,17 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss, IChainTarget
 
     public void BeHit(int damage, bool isCritical, bool isSubWeapon, bool isWeapon, bool isTextField3, Vector3 pos, string name)
     {
+        // only death and god mode shield a boss: one standing still (OnStopAtMap) or entering still takes hits
         if (GameManager.Instance.mIsPause || _liveState == CharState.OnDie || _liveState == CharState.OnGod || _vo == null) return;
         HideHitAni();
         var messages = World.Current.Messages;
         if (damage == -999)
         {
+            // the screen grenade takes a fifth of max HP whatever is left: five throws end any boss
             damage = (int)MathF.Ceiling(_vo.maxHp * 0.2f);
             messages.Send("BossGrenadaHit", -999, null, 0.02f);
         }
+        // the robot's parts show their own numbers until only its head is left
         if (_kind != BossType.Robot || _isSecondStage)
         {
             if (IsTextStyle3(name)) isTextField3 = true;
