@@ -7,7 +7,7 @@ namespace Kelvor.Game.Tests.Battle;
 
 /// <summary>
 /// The player's sub-weapons in headless boss fights of the shipped configuration: the pulse beams burn every
-/// boss, and the rockets, grenades and gears that end their flight end it on the boss.
+/// boss, and the rockets and grenades go off on its body.
 /// </summary>
 [Collection("BattleFlow")]
 public sealed class BossWeaponReachTests
@@ -60,7 +60,9 @@ public sealed class BossWeaponReachTests
 
     public static IEnumerable<object[]> Shots()
     {
-        foreach (var (power, key) in new[] { (RogueLikeType.SubweaponFollowRocket, "RokectBullet"), (RogueLikeType.SubweaponGrenade, "GrenadeBullet"), (RogueLikeType.Gear, "GearBullet") })
+        // gears pierce everything and end only with their lifetime, leaving no point struck: their blasts on
+        // each boss are checked shot by shot in BossPlacementTests
+        foreach (var (power, key) in new[] { (RogueLikeType.SubweaponFollowRocket, "RokectBullet"), (RogueLikeType.SubweaponGrenade, "GrenadeBullet") })
             for (int id = 1; id <= 5; id++)
                 yield return new object[] { id, power, key };
     }
