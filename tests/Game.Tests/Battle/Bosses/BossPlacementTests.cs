@@ -123,5 +123,13 @@ public class BossPlacementTests
         b.Step(3);
         var at = Assert.IsType<Vector3>(Assert.Single(venom).Data);
         OnScreen(b, at, "the poison puddle");
+        // the puddle laid there, as the battlefield lays it, poisons the boss standing in it
+        BattleTemplates.RegisterBehaviours();
+        var puddle = Kelvor.Engine.Scene3D.TemplateLoader.Load("3d/AllItems/Venom")!.Instantiate();
+        var v = Venom3D.Create(puddle, b.F.Field, new Vector3(at.X, 0f, at.Z), ZirkaMath.GetAngleByLen(at.Z));
+        v.Speed = 0f;
+        MapItemManager.Instance.AddItem(v);
+        b.Step(3);
+        Assert.True(boss.IsPoisonShown, "the boss standing in the puddle was not poisoned");
     }
 }
