@@ -47,8 +47,8 @@ public sealed class NewGetPrize : ZirkaWinScript
             ui.m_confirm.OnClick(_onConfirm);
             ui.m_double.OnClick(_onDouble!);
         }
-        ui.m_doubleStat.SelectedIndex = _mHasDoubleBtn ? 1 : 0;
-        ui.m_isSalv.SelectedIndex = _mIsAutoResolve ? 1 : 0;
+        ui.m_doubleStat.SelectedIndex = _mHasDoubleBtn ? UI_NewGetPrize.DoubleStatPage.On : UI_NewGetPrize.DoubleStatPage.Off;
+        ui.m_isSalv.SelectedIndex = _mIsAutoResolve ? UI_NewGetPrize.IsSalvPage.Yes : UI_NewGetPrize.IsSalvPage.No;
         ui.m_confirm.Title = HomeTexts.Upper("STR_jiesuan_6");
         ui.m_double.Title = HomeTexts.Upper("STR_shangdian_12");
         if (_mIsAutoResolve)
@@ -65,15 +65,22 @@ public sealed class NewGetPrize : ZirkaWinScript
     private void RefreshUI()
     {
         var ui = _ui!;
-        ui.m_stat.SelectedIndex = mResType.Count > 1 ? 1 : 0;
+        ui.m_stat.SelectedIndex = mResType.Count > 1 ? UI_NewGetPrize.StatPage.Two : UI_NewGetPrize.StatPage.One;
         if (mResType.Count > 0) Row(ui.m_prize1, 0);
         if (mResType.Count > 1) Row(ui.m_prize2, 1);
     }
 
     private void Row(UI_PrizeItem row, int i)
     {
-        int page = (int)mResType[i] - 1;
-        if (page >= 0 && page < row.m_res.PageCount) row.m_res.SelectedIndex = page;
+        row.m_res.SelectedIndex = mResType[i] switch
+        {
+            ResourceType.Gold => UI_PrizeItem.ResPage.Gold,
+            ResourceType.Energy => UI_PrizeItem.ResPage.Energy,
+            ResourceType.Stone => UI_PrizeItem.ResPage.Stone,
+            ResourceType.Identify => UI_PrizeItem.ResPage.Identify,
+            ResourceType.Equip => UI_PrizeItem.ResPage.Equip,
+            _ => UI_PrizeItem.ResPage.Money,
+        };
         row.m_num.Text = "x" + HomeTexts.Num(mNum[i]);
     }
 

@@ -119,7 +119,7 @@ public sealed class ShopBoxView : ZirkaScript
             label.Text = Countdown(shared - now);
             video.Visible = true;
             video.Enabled = false;
-            video.m_tips.SelectedIndex = 0;
+            video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.None;
             gem.Visible = false;
         }
         else
@@ -127,7 +127,7 @@ public sealed class ShopBoxView : ZirkaScript
             label.Text = Ready(1);
             video.Visible = true;
             video.Enabled = true;
-            video.m_tips.SelectedIndex = 1;
+            video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.Red;
             gem.Visible = false;
         }
     }
@@ -139,12 +139,12 @@ public sealed class ShopBoxView : ZirkaScript
         {
             label.Text = Ready(limit - opened);
             video.Enabled = true;
-            video.m_tips.SelectedIndex = 1;
+            video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.Red;
             return;
         }
         label.Text = opened < limit ? Countdown(shared - now) : Countdown(86400 - now % 86400);
         video.Enabled = false;
-        video.m_tips.SelectedIndex = 0;
+        video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.None;
     }
 
     private UI_NewGreenIconAdBtn ButtonOf(int kind) => kind switch
