@@ -124,6 +124,28 @@ public sealed class EquipPageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(PlayerPropType.Atk, true, false)]
+    [InlineData(PlayerPropType.Hp, false, true)]
+    public void The_detail_window_shows_the_line_of_the_item_s_main_prop_and_hides_the_other(PlayerPropType prop, bool atkShown, bool hpShown)
+    {
+        var cfg = _r.F.Data.m_gameData!;
+        int id = Enumerable.Range(1, 300).First(i => cfg.getEquip(i) is { } e && e.MainProps.Count == 1 && e.MainProps[0].Key == (int)prop
+            && e.MainPropAdds.Any(a => a.Key == (int)prop));
+        _r.AllOpen();
+        _r.P.m_ownEquip[id] = _r.F.Data.createEquipVO(id, 3);
+        _r.Open();
+        _r.Switch(HomeViewType.Equip);
+        var page = _r.Page<EquipWin>();
+        _r.F.Tap(page.Ui!.m_equipList.m_list.GetChildAt(0));
+        _r.F.Step(0.5);
+        var info = _r.F.Top<UI_EquipPopInfo>()!.m_qualityInfo;
+        Assert.Equal(atkShown, info.m_atkNum.EffectivelyVisible);
+        Assert.Equal(hpShown, info.m_hpNum.EffectivelyVisible);
+        var shown = atkShown ? info.m_atkNum : info.m_hpNum;
+        Assert.StartsWith(HomeTexts.Txt(atkShown ? "STR_zhuangbei_37" : "STR_zhuangbei_38") + ": ", shown.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(1, 10f, 2.5f, "10.0 ([color=#00FE30]+2.5[/color])")]
     [InlineData(3, 15f, 2.5f, "15.0 ([color=#00FE30]+2.5[/color])")]
     [InlineData(1, 1234.5f, 0f, "1,234.5 ([color=#00FE30]+0.0[/color])")]

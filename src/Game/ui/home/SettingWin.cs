@@ -50,7 +50,9 @@ public sealed class SettingWin : ZirkaWinScript
             ui.m_enBtn.OnClick(_onEn!);
             ui.m_prBtn.OnClick(_onPr!);
         }
-        ui.m_userId.Text = HomeTexts.Num(DataManager.Instance.m_dataPlayer?.m_playerUid ?? 0);
+        int uid = DataManager.Instance.m_dataPlayer?.m_playerUid ?? 0;
+        // offline the server has not given an id yet: a dash, not an id 0 nobody has
+        ui.m_userId.Text = uid > 0 ? HomeTexts.Num(uid) : "—";
         RefreshLanguageBtn();
         RefreshTxt();
         ui.m_gameVer.Text = "V." + HomeTexts.Num(GameCfg.androidVer);
