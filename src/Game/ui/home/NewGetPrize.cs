@@ -22,6 +22,7 @@ public sealed class NewGetPrize : ZirkaWinScript
     private bool _mIsAutoResolve;
     private Action<UiEvent>? _onConfirm, _onDouble;
     private bool _doubled;
+    private readonly TapCloseHints _hints = new();
 
     public void AddRes(ResourceType res, int num)
     {
@@ -38,6 +39,7 @@ public sealed class NewGetPrize : ZirkaWinScript
     {
         var ui = _ui;
         if (ui == null) return;
+        _hints.HideBelow(ui);
         ui.m_txt.Text = HomeTexts.Title("STR_buzu_6");
         ui.m_txtS.Text = HomeTexts.Upper("STR_buzu_6");
         if (_onConfirm == null)
@@ -121,6 +123,7 @@ public sealed class NewGetPrize : ZirkaWinScript
 
     public override void FinishNow()
     {
+        _hints.Restore();
         var messages = World.Current.Messages;
         float delay = PopupManager.MessageDelay;
         for (int i = 0; i < mResType.Count; i++)
