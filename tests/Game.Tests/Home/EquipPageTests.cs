@@ -110,6 +110,18 @@ public sealed class EquipPageTests : IDisposable
     }
 
     [Fact]
+    public void A_card_better_than_the_worn_item_shows_the_rise_arrow_not_a_bare_letter()
+    {
+        var card = UI_EquipItem.CreateInstance()!;
+        card.m_moreTips.SelectedIndex = 0;
+        var before = Enumerable.Range(0, card.NumChildren).Select(card.GetChildAt).Where(c => c.EffectivelyVisible).ToHashSet();
+        card.m_moreTips.SelectedIndex = 1;
+        var badge = Assert.Single(Enumerable.Range(0, card.NumChildren).Select(card.GetChildAt), c => c.EffectivelyVisible && !before.Contains(c));
+        Assert.IsType<Kelvor.Engine.UI.UiImage>(badge);
+        card.Dispose();
+    }
+
+    [Fact]
     public void A_worn_id_that_is_not_owned_shows_an_empty_slot()
     {
         _r.AllOpen();

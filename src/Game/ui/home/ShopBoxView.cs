@@ -135,14 +135,17 @@ public sealed class ShopBoxView : ZirkaScript
     private static void RefreshDailyBox(OruCnBox? rec, int opened, UiTextField label, UI_NewGreenIconAdBtn video, long now, long shared)
     {
         int limit = rec?.price ?? 0;
+        // a waiting offer shows only its countdown: no "free" button, no red point
         if (opened < limit && now >= shared)
         {
             label.Text = Ready(limit - opened);
+            video.Visible = true;
             video.Enabled = true;
             video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.Red;
             return;
         }
         label.Text = opened < limit ? Countdown(shared - now) : Countdown(86400 - now % 86400);
+        video.Visible = false;
         video.Enabled = false;
         video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.None;
     }
@@ -198,6 +201,8 @@ public sealed class ShopBoxView : ZirkaScript
     {
         var data = DataManager.Instance;
         var p = P!;
+        // the shop tab's red point is for the day's first box
+        data.SetUseAdOpenBoxAt((int)NowS);
         switch (kind)
         {
             case 1:
