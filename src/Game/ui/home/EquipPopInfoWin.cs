@@ -233,7 +233,7 @@ public sealed class EquipPopInfoWin : ZirkaWinScript
         ui.m_guideHand.Visible = true;
         ui.m_guideHand.Alpha = 0;
         ui.m_guideHand.SetXY(btn.X + btn.Width / 2f, btn.Y + btn.Height / 2f);
-        PopupManager.Instance.ShowGuideMaskLater(0.3f, btn.Width, btn.Height, btn.X, btn.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.3f, btn, ui);
     }
 
     private void HideGuide()

@@ -404,8 +404,7 @@ public sealed class EquipWin : HomeView
         hand.Visible = true;
         hand.Alpha = 0;
         hand.SetXY(tl.X + img.Width / 2f, tl.Y + img.Height / 2f);
-        var cardTl = ui.RootToLocal(card.LocalToRoot(Vector2.Zero));
-        PopupManager.Instance.ShowGuideMaskLater(0.1f, card.Width, card.Height, cardTl.X, cardTl.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.1f, card, ui);
     }
 
     private void HideGuide()

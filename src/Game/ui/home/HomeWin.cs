@@ -263,7 +263,7 @@ public sealed class HomeWin : HomeView
         hand.Visible = true;
         hand.Alpha = 0;
         hand.SetXY(btn.X + btn.Width / 2f, btn.Y + btn.Height / 2f);
-        PopupManager.Instance.ShowGuideMaskLater(0.5f, btn.Width, btn.Height, btn.X, btn.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.5f, btn, ui);
     }
 
     private void HideGuide()

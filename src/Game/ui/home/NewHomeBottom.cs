@@ -180,7 +180,8 @@ public sealed class NewHomeBottom : ZirkaScript
         if (!hand.Visible) return;
         hand.Alpha = 0;
         var pos = new Vector2(hand.X, hand.Y) - size / 2f;
-        PopupManager.Instance.ShowGuideMaskLater(0.2f, size.X, size.Y, pos.X, pos.Y, ui);
+        if (target != null) PopupManager.Instance.ShowGuideMaskLater(0.2f, target, ui);
+        else PopupManager.Instance.ShowGuideMaskLater(0.2f, size.X, size.Y, pos.X, pos.Y, ui);
     }
 
     private void ShowHomeBtnHand()

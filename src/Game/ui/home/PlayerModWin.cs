@@ -87,7 +87,7 @@ public sealed class PlayerModWin : HomeView
                 _page.m_guideHand.Visible = true;
                 _page.m_guideHand.Alpha = 0;
                 _page.m_guideHand.SetXY(tl.X + item.Width / 2f, tl.Y + item.Height / 2f);
-                PopupManager.Instance.ShowGuideMaskLater(0.2f, item.Width, item.Height, tl.X, tl.Y, _page);
+                PopupManager.Instance.ShowGuideMaskLater(0.2f, item, _page);
             }, useRealTime: true);
         }
     }
@@ -223,7 +223,7 @@ public sealed class PlayerModWin : HomeView
             ui.m_guideHand.Visible = true;
             ui.m_guideHand.Alpha = 0;
             ui.m_guideHand.SetXY(tl.X, tl.Y);
-            PopupManager.Instance.ShowGuideMaskLater(0.6f, btn.Width, btn.Height, tl.X, tl.Y, ui);
+            PopupManager.Instance.ShowGuideMaskLater(0.6f, btn, ui);
         }
         else ui.m_guideHand.Visible = false;
     }

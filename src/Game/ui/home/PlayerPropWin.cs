@@ -283,7 +283,7 @@ public sealed class PlayerPropWin : HomeView
         ui.m_guideHand.Visible = true;
         ui.m_guideHand.Alpha = 0;
         ui.m_guideHand.SetXY(b.X + b.Width / 2f, b.Y + b.Height / 2f);
-        PopupManager.Instance.ShowGuideMaskLater(0.6f, b.Width, b.Height, b.X, b.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.6f, b, ui);
     }
 
     private void HideGuide()

@@ -286,8 +286,7 @@ public sealed class ShopBoxView : ZirkaScript
         ui.m_guideHand.Visible = true;
         ui.m_guideHand.Alpha = 0;
         ui.m_guideHand.SetXY(b.X + b.Width / 2f, b.Y + b.Height / 2f);
-        var pos = new Vector2(ui.m_guideHand.X, ui.m_guideHand.Y) - new Vector2(b.Width, b.Height) / 2f;
-        PopupManager.Instance.ShowGuideMaskLater(0.6f, b.Width, b.Height, pos.X, pos.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.6f, b, ui);
     }
 
     private void HideGuide()
