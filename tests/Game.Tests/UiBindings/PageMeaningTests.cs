@@ -162,9 +162,38 @@ public partial class PageMeaningTests : IDisposable
         { "home", "IdentifyEquip", "chooseStat", "yes", "chosen", "", "" },
         { "home", "IdentifyEquip", "tips", "none", "nothing new", "", "" },
         { "home", "IdentifyEquip", "tips", "new", "new boxes dropped", "", "" },
+        // the battle screens
+        { "battle", "NewLoadingReverce", "newStat", "closed", "the dark cover: leaving the battle", "", "" },
+        { "battle", "NewLoadingReverce", "newStat", "open", "the opening cover reveals the battle", "", "" },
+        { "battle", "ZombieHpBar", "stat", "normal", "a zombie's bar", "", "" },
+        { "battle", "ZombieHpBar", "stat", "tips", "the bar with its tip", "", "" },
+        { "battle", "NewBattleTopProgress", "stat", "normal", "stage progress", "", "" },
+        { "battle", "NewBattleTopProgress", "stat", "boss", "a boss stage", "", "" },
+        { "battle", "NewPauseSoundBtn", "stat", "on", "sound on", "", "" },
+        { "battle", "NewPauseSoundBtn", "stat", "off", "sound off", "", "" },
+        { "battle", "NewResultProgress", "stat", "win", "the chapter or run won", "", "" },
+        { "battle", "NewResultProgress", "stat", "lose", "the run lost", "", "" },
+        { "battle", "NewBattleNotEoughRes", "res", "coin", "ResourceType.Money", "", "" },
+        { "battle", "NewBattleNotEoughRes", "res", "gem", "ResourceType.Gold", "", "" },
+        { "battle", "NewBattleNotEoughRes", "res", "energy", "ResourceType.Energy", "", "" },
+        { "battle", "NewBattleNotEoughRes", "res", "stone", "ResourceType.Stone", "", "" },
+        { "battle", "NewBattleNotEoughRes", "res", "identify", "ResourceType.Identify", "", "" },
+        { "battle", "ChooseItem", "isPower", "skill", "a run skill card", "", "" },
+        { "battle", "ChooseItem", "isPower", "power", "a special power card", "", "" },
+        { "battle", "ChooseWin", "stat", "normal", "a free choice", "", "" },
+        { "battle", "ChooseWin", "stat", "guide", "the guided first choice", "", "" },
+        { "battle", "BattleText1", "ani", "max", "the number at its largest", "", "" },
+        { "battle", "BattleText2", "ani", "max", "the number at its largest", "", "" },
+        { "battle", "BattleText3", "ani", "max", "the number at its largest", "", "" },
+        { "battle", "RoguelikeAni", "roll", "changeImg", "mid-roll: the card's picture changes", "", "" },
+        { "battle", "ChooseWin", "changeAni", "startRoll1", "the first card starts rolling", "", "" },
+        { "battle", "ChooseWin", "changeAni", "startRoll2", "the second card starts rolling", "", "" },
+        { "battle", "ChooseWin", "changeAni", "startRoll3", "the third card starts rolling", "", "" },
+        { "battle", "ChooseWin", "showAd", "getAllCanTouch", "the take-all button takes touches", "", "" },
     };
 
     /// <summary>Folders whose code names every page and label through the generated constants.</summary>
+    // the battle screens join this list once they select their pages by name too
     private static readonly string[] NamedOnly = { "src/Game/ui/home" };
 
     public PageMeaningTests()
