@@ -29,6 +29,7 @@ public partial class BattleScene
         });
         Listen("PlayerRelive", _ => Relive());
         Listen("Win", _ => Win());
+
         Listen("Lose", _ => Lose());
         Listen("PlayerBeHit", _ =>
         {
@@ -53,10 +54,11 @@ public partial class BattleScene
 
     private void Relive()
     {
-        if (_isFinish) return;
+        if (!_flow.Accepts(BattleFlowEvent.PlayerDown)) return;
         var bf = BFManager.Instance;
         bf.mIsFinish = true;
         var p = bf.player as Player3D;
+        // the guided stage restarts instead of offering anything
         if (GuideStep == 3 && LevelId == 2)
         {
             RefreshNextHandle(false);
@@ -65,12 +67,12 @@ public partial class BattleScene
             bf.mIsFinish = false;
             return;
         }
+        Fire(BattleFlowEvent.PlayerDown);
         World.Current.Timers.Once(0.4f, () =>
         {
-            if (_ui == null || _isFinish) return;
+            if (_ui == null || _flow.Phase != BattlePhase.ReviveOffer) return;
             bf.StopPlayerMove();
             Pause();
-            _isRelive = true;
             _battleField3D?.StopAutoShoot();
             if (m_isCanRelive)
             {
@@ -82,7 +84,7 @@ public partial class BattleScene
             else
             {
                 World.Current.Messages.Send("NoRelive", null, null, 0.02f);
-                _isRelive = false;
+                Fire(BattleFlowEvent.NotRevived);
             }
         }, this);
     }
@@ -113,10 +115,10 @@ public partial class BattleScene
         StopRelive();
         // a paid revive ends the offer: a late end of the count must not kill the revived player
         StopNoRelive();
+        if (!Fire(BattleFlowEvent.Revived)) return;
         PopupManager.Instance.CloseAll();
         var bf = BFManager.Instance;
         bf.ResumePlayerMove();
-        _isRelive = false;
         Resume();
         bf.mIsFinish = false;
         SetPlayerHpBar();
@@ -125,17 +127,16 @@ public partial class BattleScene
 
     private void NoReliveHandler()
     {
-        BulletManager.Instance.Clear();
         StopNoRelive();
         StopRelive();
+        if (!Fire(BattleFlowEvent.NotRevived)) return;
+        BulletManager.Instance.Clear();
         PopupManager.Instance.CloseAll();
-        _isRelive = false;
     }
 
     private void Win()
     {
-        if (_isFinish) return;
-        _isFinish = true;
+        if (!Fire(BattleFlowEvent.Win)) return;
         DisableShoot();
         HpBarManager.Instance.Clear();
         // every boss stage ends in the result window
@@ -144,6 +145,7 @@ public partial class BattleScene
             {
                 if (_ui == null) return;
                 _ui.m_grendaBtn.Visible = false;
+                if (!Fire(BattleFlowEvent.ResultShown)) return;
                 ShowResult(true);
                 if (Gm.curStage != null) Gm.curStage.m_isWin = true;
             }, null, false, true);
@@ -151,8 +153,7 @@ public partial class BattleScene
 
     private void Lose()
     {
-        if (_isFinish) return;
-        _isFinish = true;
+        if (!Fire(BattleFlowEvent.Loss)) return;
         _battleField3D?.StopAutoShoot();
         HpBarManager.Instance.Clear();
         if (_ui != null) _ui.m_grendaBtn.Visible = false;
@@ -217,7 +218,8 @@ public partial class BattleScene
         BossBar?.SetHpNum(hp);
         top.m_lvlProgress.Alpha = 0f;
         SetBars(bars);
-        World.Current.Timers.Once(0.5f, () => Gm.mBossComing = true, this);
+        // the gun holds its fire at a boss until it has come in
+        World.Current.Timers.Once(0.5f, () => Fire(BattleFlowEvent.BossArrives), this);
     }
 
     private void SetBars(int bars)
@@ -308,9 +310,23 @@ public partial class BattleScene
         }
     }
 
+    // the top bar's pause window opens and closes whatever the phase; the clock follows the window
+    private void OnPauseWindow(bool open)
+    {
+        if (open)
+        {
+            Fire(BattleFlowEvent.Pause);
+            Pause();
+        }
+        else
+        {
+            Fire(BattleFlowEvent.Resume);
+            Resume();
+        }
+    }
+
     public void Pause()
     {
-        _isPause = true;
         Gm.mIsPause = true;
         Gm.stopMachineSound();
         TimerManager.Instance.Pause();
@@ -318,37 +334,38 @@ public partial class BattleScene
 
     public void Resume()
     {
-        _isPause = false;
         Gm.mIsPause = false;
         PopupManager.Instance.CloseAll();
         // the offer of a revive keeps the game stopped whatever else resumes
-        if (_isRelive) return;
+        if (_flow.Phase == BattlePhase.ReviveOffer) return;
         TimerManager.Instance.Resume();
     }
 
+    /// <summary>Only a running stage stops for the app going away; windows already stop the others.</summary>
+    private bool CanPauseForApp => _flow.Accepts(BattleFlowEvent.Pause) && _flow.Phase != BattlePhase.Intro && !Gm.mIsPause;
+
     private void OnAppPause(bool paused)
     {
-        if (!paused || _isRelive || _isFinish || _isPause) return;
+        if (!paused || !CanPauseForApp) return;
         this.AttachTimerUI(0.1f, () =>
         {
-            if (_isRelive || _isFinish || _isPause || BFManager.Instance.mDungeonStat != DungeonStat.Normal) return;
+            if (!CanPauseForApp || BFManager.Instance.mDungeonStat != DungeonStat.Normal) return;
             _topUI?.SimClickPauseBtn();
         }, null, false, true);
     }
 
     public void Quit()
     {
+        if (_ui == null || !Fire(BattleFlowEvent.Quit)) return;
         SoundManager.Instance.StopMusic();
         ToHomeScene();
     }
 
-    private bool _leaving;
     private World? _pauseWorld;
 
     private void ToHomeScene()
     {
-        if (_leaving || _ui == null) return;
-        _leaving = true;
+        if (_ui == null) return;
         TimerManager.Instance.NormalMotion();
         RunPowerCard.SetPage(_ui.m_openView.m_newStat, 0);
         _ui.m_openView.Visible = true;
