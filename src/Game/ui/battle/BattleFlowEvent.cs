@@ -1,6 +1,6 @@
 namespace Kelvor.Game.UI.Battle;
 
-/// <summary>What can happen to a battle; each may move <see cref="BattleFlow"/> to another phase or be ignored there.</summary>
+/// <summary>What can happen to a battle; each may move <see cref="BattleFlowState"/> to another phase or be ignored there.</summary>
 public enum BattleFlowEvent
 {
     IntroDone,

@@ -1,6 +1,6 @@
 namespace Kelvor.Game.UI.Battle;
 
-/// <summary>Where a battle stands; <see cref="BattleFlow"/> owns the one value and its transitions.</summary>
+/// <summary>Where a battle stands; <see cref="BattleFlowState"/> owns the one value and its transitions.</summary>
 public enum BattlePhase
 {
     /// <summary>The player drops in; nothing is playable yet.</summary>

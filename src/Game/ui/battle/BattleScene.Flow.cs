@@ -23,7 +23,7 @@ public partial class BattleScene
     private PlayerHpBar? _playerHpBar;
     private GameObject? _grenadeBtnEffect;
     private EndItem3D? _endItem;
-    private readonly BattleFlow _flow = new();
+    private readonly BattleFlowState _flow = new();
     // the one revive offer of a battle: used up by the first death whatever its answer
     public bool m_isCanRelive = true;
     private bool _initStartRefreshZombieFlag;

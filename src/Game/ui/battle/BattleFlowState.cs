@@ -8,7 +8,7 @@ namespace Kelvor.Game.UI.Battle;
 /// means nothing there and is ignored. Pause, a choice and a revive offer interrupt a phase and return to it;
 /// what happens to the interrupted phase meanwhile (a boss arriving, a stage filling) changes where they return.
 /// </summary>
-public sealed class BattleFlow
+public sealed class BattleFlowState
 {
     private enum Kind : byte { None, Go, Interrupt, Back, Behind }
 
