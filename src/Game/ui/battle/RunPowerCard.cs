@@ -105,6 +105,9 @@ public static class RunPowerCard
         if (c.PageCount > 0) c.SelectedIndex = Math.Clamp(page, 0, c.PageCount - 1);
     }
 
+    /// <summary>Selects a page by its name in the package; a name the controller lacks is logged and changes nothing.</summary>
+    public static void SetPage(Kelvor.Engine.UI.UiController c, string page) => c.SelectedPage = page;
+
     /// <summary>Which owned power of the card's group it would replace.</summary>
     public static void RefreshTips(UI_ChooseItem view, int type)
     {
