@@ -127,13 +127,15 @@ public sealed class NewResultWin : ZirkaScript
         bar.Min = 0;
         bar.Value = 0;
         bool chapterDone = stage == max && mIsWin;
+        // the icon tells the battle's end: the trophy for a win, the skull for a loss
+        RunPowerCard.SetPage(_ui.m_progress.m_stat, mIsWin ? "win" : "lose");
+        RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, "normal");
         bar.TweenValue(cleared, 0.5f, () =>
         {
             if (_ui == null) return;
             if (chapterDone)
             {
-                RunPowerCard.SetPage(_ui.m_progress.m_stat, 1);
-                RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, 1);
+                RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, "max");
                 _ui.m_progress.m_progressBar.Value = _ui.m_progress.m_progressBar.Max;
                 _ui.m_progress.m_progressBar.m_txt.Text = BattleTexts.Txt("STR_jiesuan_3");
             }
