@@ -164,6 +164,8 @@ public partial class BattleScene
     {
         if (_ui == null || ResultWin != null) return;
         RemoveFadeMask();
+        // the top bar stays under the window; the bar of a boss that is gone would stand over its title
+        BossBar?.Hide();
         var c = UI_NewResultWin.CreateInstance();
         if (c == null) return;
         c.GameObject.SetActive(false);
