@@ -195,6 +195,8 @@ public partial class BattleScene
             BulletManager.Instance.ClearZomieBullet();
             float cz = BFManager.Instance.Camera?.Transform.Position.Z ?? 0f;
             var p = new Vector3(0f, 100.2f, cz + 4f);
+            // -999 is no amount but the screen grenade's mark: a zombie takes the grenade item's share of its
+            // full HP, a boss a fifth of its own (a robot part a fifth of its part)
             ZombieManager.Instance.AreaDamage(-999, p, 30f, false, false);
             var boss = BFManager.Instance._boss3D;
             if (boss is { IsAlive: true }) boss.BeHit(-999, false, null, "");
@@ -210,6 +212,7 @@ public partial class BattleScene
         int bars = Convert.ToInt32(a[1], System.Globalization.CultureInfo.InvariantCulture);
         var top = _ui.m_top;
         top.m_equipNum.Visible = top.m_money.Visible = top.m_nowDungeon.Visible = top.m_nowDungeonS.Visible = top.m_progress.Visible = false;
+        // the robot's bar counts only its core: body and arms hold their own shares and the bar shows when they fall
         if (Level?.bossId == 1)
             BossBar?.HpBarReset(hp, (int)((1f - GameCfg.robotBodyPercent - GameCfg.robotLeftPercent - GameCfg.robotRightPercent) * hp));
         else
@@ -268,6 +271,7 @@ public partial class BattleScene
     private void UpdatePlayerHpBar()
     {
         if (_playerHpBar?.fui is not { } bar || BFManager.Instance.player is not { } p || !BFObject3D.Exists(p.Char)) return;
+        // screen y grows upwards and the UI's downwards; the bar rides half a unit over the player
         var s = ZirkaMath.WorldToScreen(p.Char.worldPosition + new Vector3(0f, 0.5f, 0f));
         var w = World.Current;
         var root = UiRoot.Of(w);
@@ -283,6 +287,7 @@ public partial class BattleScene
         bool full = Gm.mCurGrenadeProgress >= max;
         btn.Touchable = full;
         float f = (float)Gm.mCurGrenadeProgress / max;
+        // a charge short of full never shows more than 90 %, so a full ring always means ready
         if (f >= 1f) btn.m_img.FillAmount = 1f;
         else if (f >= 0.9f) btn.m_img.FillAmount = 0.9f;
         else btn.m_img.FillAmount = f;

@@ -91,6 +91,7 @@ public partial class BattleScene
     private static int GuideStep => Player?.m_guideStep ?? -1;
     private static StageSpawner Spawner => StageSpawner.Instance;
 
+    // a boss stage ends on its boss alone, whatever the level file's kill count says
     private static int Target()
     {
         var l = Level;
@@ -314,6 +315,7 @@ public partial class BattleScene
             }
         }
         var sp = Spawner;
+        // the next group of zombies comes when the kills of the groups so far are reached, not on a clock
         if (previous < sp.mCurGroupZombieNum && sp.mCurGroupZombieNum <= kills)
         {
             sp.mDungeonGroupHead += 1;
@@ -359,6 +361,7 @@ public partial class BattleScene
             return;
         }
         gm.mCurDungeonLvl += 1;
+        // one level per stage end at most; progress past it carries over to the next
         bool max = gm.mCurDungeonLvl > cfg.Count;
         if (max)
         {

@@ -41,6 +41,7 @@ public static class RunPowerCard
     {
         if (type < 2 || type > 30) return "";
         string d = BattleTexts.Txt(DescKeys[type]);
+        // the drones share one text, "summons {0} {1}": one of the named drone
         if (type >= 24 && type <= 28) return Format(d, "1", Name(type));
         return type == 30 ? Format(d, "1") : d;
     }
