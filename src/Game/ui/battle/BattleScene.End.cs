@@ -374,7 +374,7 @@ public partial class BattleScene
     {
         if (_ui == null) return;
         TimerManager.Instance.NormalMotion();
-        RunPowerCard.SetPage(_ui.m_openView.m_newStat, 0);
+        RunPowerCard.SetPage(_ui.m_openView.m_newStat, "closed");
         _ui.m_openView.Visible = true;
         World.Current.Messages.Send("ExitBattle");
         // the way home is on the clock of no object of this scene: the scene goes first

@@ -152,8 +152,8 @@ public sealed class ChooseWin : BattleWinScript
         view.m_img.m_item3.Url = RunPowerCard.DisplayUrl(21);
         view.m_txt.Text = "";
         view.m_lvl.Text = "";
-        RunPowerCard.SetPage(view.m_quality, 0);
-        RunPowerCard.SetPage(view.m_isPower, 0);
+        RunPowerCard.SetPage(view.m_quality, RunPowerCard.QualityPage(1));
+        RunPowerCard.SetPage(view.m_isPower, "skill");
         view.m_tips.Text = "";
         int counter = 4;
         var roll = view.m_img.m_roll;

@@ -230,8 +230,8 @@ public sealed class NewResultWin : ZirkaScript
             if (list.AddItemFromPool() is not UI_PrizeItem row) continue;
             if (i < mEquipQuality.Count)
             {
-                RunPowerCard.SetPage(row.m_quality, mEquipQuality[i] - 1);
-                SetIcon(row, "equip", 5);
+                RunPowerCard.SetPage(row.m_quality, RunPowerCard.QualityPage(mEquipQuality[i]));
+                RunPowerCard.SetPage(row.m_icon, "equip");
                 row.m_num.Text = "x1";
                 var rec = Dm.m_gameData?.getEquip(mEquipID[i]);
                 string pic = "equip/" + BattleTexts.Num(rec?.pic ?? 0);
@@ -241,19 +241,12 @@ public sealed class NewResultWin : ZirkaScript
             }
             else
             {
-                SetIcon(row, "coin", 0);
+                RunPowerCard.SetPage(row.m_icon, "coin");
                 row.m_num.Text = "";
                 row.m_txt.Text = "x" + BattleTexts.Num(Gm.mDungeonAddMoney);
                 _ui.m_getMoreMoney.m_num.Text = "+" + BattleTexts.Num(Gm.mDungeonAddMoney);
             }
         }
-    }
-
-    /// <summary>The row's kind by its page name in the package, else by its number.</summary>
-    private static void SetIcon(UI_PrizeItem row, string page, int fallback)
-    {
-        int i = row.m_icon.IndexOf(page);
-        RunPowerCard.SetPage(row.m_icon, i >= 0 ? i : fallback);
     }
 
     private void InitExpBar()

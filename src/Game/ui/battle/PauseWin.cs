@@ -45,7 +45,7 @@ public sealed class PauseWin : BattleWinScript
             if (list.AddItemFromPool() is not UI_RougelikeItem row) continue;
             int t = (int)type;
             row.m_icon.Url = RunPowerCard.DisplayUrl(t);
-            RunPowerCard.SetPage(row.m_quality, RunPowerCard.QualityPage(t));
+            RunPowerCard.SetPage(row.m_quality, RunPowerCard.PowerQualityPage(t));
             RunPowerCard.SetPage(row.m_isPower, RunPowerCard.PowerPage(t));
             row.m_txt.Text = RunPowerCard.Format(BattleTexts.Txt("STR_choose_lvl"), BattleTexts.Num(lvl));
         }

@@ -86,8 +86,12 @@ public static class RunPowerCard
         return "ui://battle/icon_" + icon;
     }
 
-    public static int QualityPage(int type) =>
-        Math.Max(0, (DataManager.Instance.m_gameData?.getRoguelike(type)?.quality ?? 1) - 1);
+    private static readonly string[] QualityPages = { "green", "blue", "purple", "orange", "red" };
+
+    /// <summary>The quality frame's page for a quality from 1 (green) to 5 (red); outside that the nearest.</summary>
+    public static string QualityPage(int quality) => QualityPages[Math.Clamp(quality, 1, QualityPages.Length) - 1];
+
+    public static string PowerQualityPage(int type) => QualityPage(DataManager.Instance.m_gameData?.getRoguelike(type)?.quality ?? 1);
 
     private static bool Levelled(int type) => type is 2 or 3 or 7 or 13 or 14 or 15 or 16 or 17 or 18 or 19;
 
@@ -99,15 +103,20 @@ public static class RunPowerCard
         return Format(BattleTexts.Txt(key), "1");
     }
 
-    public static int PowerPage(int type) => type is 2 or 3 or 7 or 13 or 29 ? 1 : 0;
+    /// <summary>The powers that grow the gun or the drones wear the power mark; the rest are skills.</summary>
+    public static string PowerPage(int type) => type is 2 or 3 or 7 or 13 or 29 ? "power" : "skill";
 
     public static void SetPage(Kelvor.Engine.UI.UiController c, int page)
     {
         if (c.PageCount > 0) c.SelectedIndex = Math.Clamp(page, 0, c.PageCount - 1);
     }
 
-    /// <summary>Selects a page by its name in the package; a name the controller lacks is logged and changes nothing.</summary>
-    public static void SetPage(Kelvor.Engine.UI.UiController c, string page) => c.SelectedPage = page;
+    /// <summary>Selects a page by its name in the package; a name the controller lacks is an error and changes nothing.</summary>
+    public static void SetPage(Kelvor.Engine.UI.UiController c, string page)
+    {
+        if (c.HasPage(page)) c.SelectedPage = page;
+        else Kelvor.Engine.Diagnostics.Log.Error($"controller '{c.Name}' has no page '{page}'");
+    }
 
     /// <summary>Which owned power of the card's group it would replace.</summary>
     public static void RefreshTips(UI_ChooseItem view, int type)
@@ -132,7 +141,7 @@ public static class RunPowerCard
     {
         view.m_img.m_item2.Url = DisplayUrl(card.mType);
         view.m_txt.Text = Name(card.mType);
-        SetPage(view.m_quality, QualityPage(card.mType));
+        SetPage(view.m_quality, PowerQualityPage(card.mType));
         view.m_lvl.Text = LvlDesc(card.mType);
         SetPage(view.m_isPower, PowerPage(card.mType));
     }
