@@ -78,7 +78,7 @@ public partial class BattleScene
             {
                 m_isCanRelive = false;
                 var m = PopupManager.Instance.CreateWin(typeof(UI_RelivePanel), true, typeof(RelivePanel), PopupAniType.Normal);
-                ListenRelive();
+                ListenAnswers();
                 m.win.Show();
             }
             else
@@ -89,32 +89,29 @@ public partial class BattleScene
         }, this);
     }
 
-    private void ListenRelive()
+    // the offer's two answers are heard while it is open; the first to come ends it
+    private void ListenAnswers()
     {
+        if (_listeningAnswers) return;
+        _listeningAnswers = true;
         var msgs = World.Current.Messages;
-        if (!_listeningRelive) { _listeningRelive = true; msgs.AddListener("Relive", _onRelive); }
-        if (!_listeningNoRelive) { _listeningNoRelive = true; msgs.AddListener("NoRelive", _onNoRelive); }
+        msgs.AddListener("Relive", _onRelive);
+        msgs.AddListener("NoRelive", _onNoRelive);
     }
 
-    private void StopRelive()
+    private void StopAnswers()
     {
-        if (!World.HasCurrent) return;
-        if (_listeningRelive) World.Current.Messages.RemoveListener("Relive", _onRelive);
-        _listeningRelive = false;
-    }
-
-    private void StopNoRelive()
-    {
-        if (!World.HasCurrent) return;
-        if (_listeningNoRelive) World.Current.Messages.RemoveListener("NoRelive", _onNoRelive);
-        _listeningNoRelive = false;
+        if (!_listeningAnswers || !World.HasCurrent) return;
+        _listeningAnswers = false;
+        var msgs = World.Current.Messages;
+        msgs.RemoveListener("Relive", _onRelive);
+        msgs.RemoveListener("NoRelive", _onNoRelive);
     }
 
     private void ReliveHandler()
     {
-        StopRelive();
         // a paid revive ends the offer: a late end of the count must not kill the revived player
-        StopNoRelive();
+        StopAnswers();
         if (!Fire(BattleFlowEvent.Revived)) return;
         PopupManager.Instance.CloseAll();
         var bf = BFManager.Instance;
@@ -127,8 +124,7 @@ public partial class BattleScene
 
     private void NoReliveHandler()
     {
-        StopNoRelive();
-        StopRelive();
+        StopAnswers();
         if (!Fire(BattleFlowEvent.NotRevived)) return;
         BulletManager.Instance.Clear();
         PopupManager.Instance.CloseAll();
@@ -396,8 +392,7 @@ public partial class BattleScene
             // the table's listeners go with the script (the base removes them); these come and go with the flow
             var msgs = World.Current.Messages;
             StopListeningNext();
-            StopRelive();
-            StopNoRelive();
+            StopAnswers();
             if (_listeningQuit) msgs.RemoveListener("Quit", _onQuit);
             _listeningQuit = false;
         }

@@ -38,7 +38,7 @@ public partial class BattleScene
     private readonly Action<Message> _onRelive;
     private readonly Action<Message> _onNoRelive;
     private readonly Action<Message> _onQuit;
-    private bool _listeningRelive, _listeningNoRelive, _listeningQuit;
+    private bool _listeningAnswers, _listeningQuit;
 
     public BattleScene()
     {
@@ -269,21 +269,17 @@ public partial class BattleScene
         SetPlayerHpBar();
     }
 
-    /// <summary>The opening choice is due and its window not open yet.</summary>
-    private bool OpeningChoicePending => _flow.Phase == BattlePhase.Choosing && _flow.ReturnTo == BattlePhase.Playing && !_choiceOpen;
-
-    private bool _choiceOpen;
-
     private void TryOpenOpeningChoice()
     {
-        if (!OpeningChoicePending || !_openingChoiceTimeUp || !_playArrived) return;
+        if (_flow.Phase != BattlePhase.Choosing || !_openingChoiceTimeUp || !_playArrived) return;
+        // the wait is the opening choice's alone: used, it opens nothing again
+        _openingChoiceTimeUp = false;
         ShowChooseWin(false, true);
     }
 
     /// <summary>Opens a run-power choice: paused, the touch ended.</summary>
     public ChooseWin? ShowChooseWin(bool isLvlUp, bool isOpenDungeon)
     {
-        _choiceOpen = true;
         Pause();
         OnTouchUp();
         var m = PopupManager.Instance.CreateWin(typeof(UI_ChooseWin), false, typeof(ChooseWin), PopupAniType.Normal);
@@ -472,7 +468,6 @@ public partial class BattleScene
     private void OnAfterChooseWin(Message m)
     {
         bool notLvlUp = m.Data is bool b && b;
-        _choiceOpen = false;
         Resume();
         if (notLvlUp && _endItem != null)
         {
