@@ -4,10 +4,34 @@ using Kelvor.Game.UI.Battle;
 
 namespace Kelvor.Game.Tests.BattleFlow;
 
-/// <summary>A boss stage played to its result, headless: the phases it goes through and what the result window covers.</summary>
+/// <summary>Battles headless, watched through their phase: a boss stage to its result, the app going away.</summary>
 [Collection("BattleFlow")]
-public sealed class BattleEndTests
+public sealed class BattlePhaseFlowTests
 {
+    [Theory]
+    // a run with powers plays at once; a run without them opens the opening choice first
+    [InlineData(true, BattlePhase.Paused, true)]
+    [InlineData(false, BattlePhase.Choosing, false)]
+    public void The_app_going_away_pauses_a_running_stage_but_not_a_choice(bool powers, BattlePhase after, bool pauseWindow)
+    {
+        using var r = new FlowRun(9);
+        r.Player.m_guideStep = -1;
+        if (powers)
+        {
+            GameManager.Instance.mIsUseSaveDungeon = true;
+            r.Store.SetNow(SaveDungeonInfo.StorageKey,
+                "{\"dungeonId\":2,\"curDungeon\":1,\"dungeonLvl\":1,\"prizeMoney\":0,\"prizeExp\":0,\"roguelikeInfo\":[{\"idx\":3,\"lvl\":1}],\"prizeEquip\":[]}");
+        }
+        r.StartBattle();
+        if (powers) r.RunUntil(() => r.Battle!.Phase == BattlePhase.Playing && Kelvor.Game.Battle.Field.BFManager.Instance.mDungeonStat == Kelvor.Game.Battle.Field.DungeonStat.Normal, 300, "the stage");
+        else r.RunUntil(() => r.OpenChoice() != null, 900, "the opening choice");
+        r.World.RaiseBackground(true);
+        r.Step(20);
+        Assert.Equal(after, r.Battle!.Phase);
+        var top = Kelvor.Engine.UI.UiRoot.Of(r.World).TopWindow;
+        Assert.Equal(pauseWindow, top?.GameObject.GetComponent<PauseWin>() != null);
+    }
+
     [Fact]
     public void A_boss_stage_goes_from_play_to_the_boss_to_the_result_and_the_boss_bar_goes_with_the_boss()
     {
