@@ -344,8 +344,8 @@ public partial class BattleScene
         TimerManager.Instance.Resume();
     }
 
-    /// <summary>Only a running stage stops for the app going away; windows already stop the others.</summary>
-    private bool CanPauseForApp => _flow.Accepts(BattleFlowEvent.Pause) && _flow.Phase != BattlePhase.Intro && !Gm.mIsPause;
+    /// <summary>The app going away opens the pause window only where a pause means something and nothing has stopped the game.</summary>
+    private bool CanPauseForApp => _flow.Accepts(BattleFlowEvent.Pause) && !Gm.mIsPause;
 
     private void OnAppPause(bool paused)
     {
