@@ -32,6 +32,48 @@ public sealed class BattlePhaseFlowTests
         Assert.Equal(pauseWindow, top?.GameObject.GetComponent<PauseWin>() != null);
     }
 
+    [Theory]
+    // frames after the count reached 0: the end of the offer goes out about 0.2 s later
+    [InlineData(6)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void A_gem_tap_at_the_end_of_the_revive_offer_either_revives_for_gems_or_loses_keeping_them(int frames)
+    {
+        using var r = new FlowRun(10);
+        var p = r.Player;
+        p.m_guideStep = -1;
+        p.m_gold = 100;
+        GameManager.Instance.mIsUseSaveDungeon = true;
+        r.Store.SetNow(SaveDungeonInfo.StorageKey,
+            "{\"dungeonId\":2,\"curDungeon\":1,\"dungeonLvl\":1,\"prizeMoney\":0,\"prizeExp\":0,\"roguelikeInfo\":[{\"idx\":3,\"lvl\":1}],\"prizeEquip\":[]}");
+        r.StartBattle();
+        r.RunUntil(() => r.Battle!.Phase == BattlePhase.Playing, 300, "the stage");
+        var player = (Kelvor.Game.Battle.Player.Player3D)Kelvor.Game.Battle.Field.BFManager.Instance.player!;
+        player.BeHit(1000000);
+        RelivePanel? Panel() => Kelvor.Engine.UI.UiRoot.Of(r.World).TopWindow?.GameObject.GetComponent<RelivePanel>();
+        r.RunUntil(() => Panel() != null, 120, "the revive offer");
+        var panel = Panel()!;
+        r.RunUntil(() => panel.View?.m_num.Text == "0", 60 * 7, "the end of the count");
+        r.Step(frames);
+        var gem = panel.View?.m_reliveGoldBtn;
+        if (gem != null) r.TapOn(gem);
+        r.RunUntil(() => r.Battle!.Phase is BattlePhase.Result or BattlePhase.Playing, 600, "the answer");
+        r.Step(60);
+        if (r.Battle!.Phase == BattlePhase.Playing)
+        {
+            Assert.Equal(60, p.m_gold);
+            Assert.True(player.vo!.hp > 0);
+            Assert.Null(r.Battle.ResultWin);
+        }
+        else
+        {
+            Assert.Equal(100, p.m_gold);
+            Assert.False(r.Battle.ResultWin!.mIsWin);
+        }
+    }
+
     [Fact]
     public void A_boss_stage_goes_from_play_to_the_boss_to_the_result_and_the_boss_bar_goes_with_the_boss()
     {
