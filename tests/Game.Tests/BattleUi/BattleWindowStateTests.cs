@@ -89,6 +89,9 @@ public sealed class BattleWindowStateTests : IDisposable
         var w = OpenChoice(lvlUp);
         Assert.Equal(shown, w.View!.m_guideHand.EffectivelyVisible);
         if (guide != Guide.FreeChange) return;
+        // a free change asks for no video
+        Assert.False(w.View.m_changeTips.EffectivelyVisible);
+        Assert.Null(w.View.m_changeBtn.Icon);
         // taking the free change puts the hand away
         w.OnChangeBtnClick();
         _f.Step(2);

@@ -203,6 +203,8 @@ public sealed class ChooseWin : BattleWinScript
             gm.mGuideRoguelikeChange = false;
             mChangeAdFree = true;
             _ui.m_changeBtn.Icon = null;
+            // the line under the button asks for a video this change does not need
+            _ui.m_changeTips.Visible = false;
             _ui.m_guideHand.m_txt.Text = "";
             var b = _ui.m_changeBtn;
             _ui.m_guideHand.SetXY(b.X + b.Width / 2f, b.Y + b.Height / 2f);
