@@ -131,6 +131,21 @@ public sealed class BattleWindowStateTests : IDisposable
         Assert.Equal(cards, $"{w.Card(1)?.mType} {w.Card(2)?.mType} {w.Card(3)?.mType}");
     }
 
+    [Fact]
+    public void The_card_the_pause_row_and_the_prize_row_number_their_frames_alike()
+    {
+        // one mapping of quality and power mark to pages serves all three
+        var card = UI_ChooseItem.CreateInstance()!;
+        var row = UI_RougelikeItem.CreateInstance()!;
+        var prize = UI_PrizeItem.CreateInstance()!;
+        Assert.Equal(card.m_quality.Pages, row.m_quality.Pages);
+        Assert.Equal(card.m_quality.Pages, prize.m_quality.Pages);
+        Assert.Equal(card.m_isPower.Pages, row.m_isPower.Pages);
+        card.Dispose();
+        row.Dispose();
+        prize.Dispose();
+    }
+
     [Theory]
     [InlineData(RogueLikeType.WeaponHarmPower)]
     [InlineData(RogueLikeType.BulletForward)]

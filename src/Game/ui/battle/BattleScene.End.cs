@@ -370,7 +370,7 @@ public partial class BattleScene
     {
         if (_ui == null) return;
         TimerManager.Instance.NormalMotion();
-        RunPowerCard.SetPage(_ui.m_openView.m_newStat, "closed");
+        RunPowerCard.SetPage(_ui.m_openView.m_newStat, UI_NewLoadingReverce.NewStatPage.Closed);
         _ui.m_openView.Visible = true;
         World.Current.Messages.Send("ExitBattle");
         // the way home is on the clock of no object of this scene: the scene goes first

@@ -115,7 +115,7 @@ public partial class BattleScene
         ui.m_top.On("Quit", _ => Quit());
         _topUI = ui.m_top.GameObject.AddComponent<BattleTop>();
         RefreshDungeonNumInfo();
-        RunPowerCard.SetPage(ui.m_openView.m_newStat, "open");
+        RunPowerCard.SetPage(ui.m_openView.m_newStat, UI_NewLoadingReverce.NewStatPage.Open);
         ui.m_openView.Visible = true;
         ui.m_top.m_progress.Visible = true;
         ui.m_txtTips.Visible = false;

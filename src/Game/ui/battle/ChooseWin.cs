@@ -131,9 +131,9 @@ public sealed class ChooseWin : BattleWinScript
         if (_ui == null) return;
         _ui.m_changeAni.ClearHooks();
         foreach (var c in new[] { _ui.m_choose1, _ui.m_choose2, _ui.m_choose3 }) c.m_img.m_roll.ClearHooks();
-        _ui.m_changeAni.SetHook("startRoll1", () => Reveal(1));
-        _ui.m_changeAni.SetHook("startRoll2", () => Reveal(2));
-        _ui.m_changeAni.SetHook("startRoll3", () => Reveal(3));
+        _ui.m_changeAni.SetHook(UI_ChooseWin.ChangeAniLabel.StartRoll1, () => Reveal(1));
+        _ui.m_changeAni.SetHook(UI_ChooseWin.ChangeAniLabel.StartRoll2, () => Reveal(2));
+        _ui.m_changeAni.SetHook(UI_ChooseWin.ChangeAniLabel.StartRoll3, () => Reveal(3));
         _ui.m_changeAni.IgnoreEngineTimeScale = true;
         _ui.Touchable = false;
         _ui.m_changeAni.Play();
@@ -152,14 +152,14 @@ public sealed class ChooseWin : BattleWinScript
         view.m_img.m_item3.Url = RunPowerCard.DisplayUrl(21);
         view.m_txt.Text = "";
         view.m_lvl.Text = "";
-        RunPowerCard.SetPage(view.m_quality, RunPowerCard.QualityPage(1));
-        RunPowerCard.SetPage(view.m_isPower, "skill");
+        RunPowerCard.SetPage(view.m_quality, UI_ChooseItem.QualityPage.Green);
+        RunPowerCard.SetPage(view.m_isPower, UI_ChooseItem.IsPowerPage.Skill);
         view.m_tips.Text = "";
         int counter = 4;
         var roll = view.m_img.m_roll;
         roll.IgnoreEngineTimeScale = true;
         view.m_img.m_choose.IgnoreEngineTimeScale = true;
-        roll.SetHook("changeImg", () =>
+        roll.SetHook(UI_RoguelikeAni.RollLabel.ChangeImg, () =>
         {
             if (--counter == 0 && card != null) view.m_img.m_item2.Url = RunPowerCard.DisplayUrl(card.mType);
         });
@@ -177,7 +177,7 @@ public sealed class ChooseWin : BattleWinScript
             _ui.m_getAllBtn.Touchable = false;
             _ui.m_changeBtn.Touchable = false;
             _ui.m_showAd.IgnoreEngineTimeScale = true;
-            _ui.m_showAd.SetHook("getAllCanTouch", () => { if (_ui != null) _ui.m_getAllBtn.Touchable = true; });
+            _ui.m_showAd.SetHook(UI_ChooseWin.ShowAdLabel.GetAllCanTouch, () => { if (_ui != null) _ui.m_getAllBtn.Touchable = true; });
             _ui.m_showAd.Play(() =>
             {
                 if (_ui == null) return;
@@ -217,7 +217,7 @@ public sealed class ChooseWin : BattleWinScript
     private void ShowGuideHand(bool show)
     {
         if (_ui == null) return;
-        RunPowerCard.SetPage(_ui.m_stat, show ? "guide" : "normal");
+        RunPowerCard.SetPage(_ui.m_stat, show ? UI_ChooseWin.StatPage.Guide : UI_ChooseWin.StatPage.Normal);
         _ui.m_guideHand.Visible = show;
     }
 

@@ -24,21 +24,21 @@ public sealed class NewBattleNotEoughRes : BattleWinScript
     {
         _ui = fui as UI_NewBattleNotEoughRes;
         if (_ui == null) return;
-        string? page = _res switch
+        int page = _res switch
         {
-            ResourceType.Money => "coin",
-            ResourceType.Gold => "gem",
-            ResourceType.Energy => "energy",
-            ResourceType.Stone => "stone",
-            ResourceType.Identify => "identify",
-            _ => null,
+            ResourceType.Money => UI_NewBattleNotEoughRes.ResPage.Coin,
+            ResourceType.Gold => UI_NewBattleNotEoughRes.ResPage.Gem,
+            ResourceType.Energy => UI_NewBattleNotEoughRes.ResPage.Energy,
+            ResourceType.Stone => UI_NewBattleNotEoughRes.ResPage.Stone,
+            ResourceType.Identify => UI_NewBattleNotEoughRes.ResPage.Identify,
+            _ => -1,
         };
-        if (page == null)
+        if (page < 0)
         {
             // only the five resources have a page; anything else shows as gems, the one the battle asks for
             Log.Warn($"not-enough dialog for resource {(int)_res}; shown as gems");
             _res = ResourceType.Gold;
-            page = "gem";
+            page = UI_NewBattleNotEoughRes.ResPage.Gem;
         }
         RunPowerCard.SetPage(_ui.m_res, page);
         _ui.m_curNum.Text = BattleTexts.Num(_curNum);

@@ -128,14 +128,14 @@ public sealed class NewResultWin : ZirkaScript
         bar.Value = 0;
         bool chapterDone = stage == max && mIsWin;
         // the icon tells the battle's end: the trophy for a win, the skull for a loss
-        RunPowerCard.SetPage(_ui.m_progress.m_stat, mIsWin ? "win" : "lose");
-        RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, "normal");
+        RunPowerCard.SetPage(_ui.m_progress.m_stat, mIsWin ? UI_NewResultProgress.StatPage.Win : UI_NewResultProgress.StatPage.Lose);
+        RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, UI_NewResultProgressBar.StatPage.Normal);
         bar.TweenValue(cleared, 0.5f, () =>
         {
             if (_ui == null) return;
             if (chapterDone)
             {
-                RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, "max");
+                RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, UI_NewResultProgressBar.StatPage.Max);
                 _ui.m_progress.m_progressBar.Value = _ui.m_progress.m_progressBar.Max;
                 _ui.m_progress.m_progressBar.m_txt.Text = BattleTexts.Txt("STR_jiesuan_3");
             }
@@ -231,7 +231,7 @@ public sealed class NewResultWin : ZirkaScript
             if (i < mEquipQuality.Count)
             {
                 RunPowerCard.SetPage(row.m_quality, RunPowerCard.QualityPage(mEquipQuality[i]));
-                RunPowerCard.SetPage(row.m_icon, "equip");
+                RunPowerCard.SetPage(row.m_icon, UI_PrizeItem.IconPage.Equip);
                 row.m_num.Text = "x1";
                 var rec = Dm.m_gameData?.getEquip(mEquipID[i]);
                 string pic = "equip/" + BattleTexts.Num(rec?.pic ?? 0);
@@ -241,7 +241,7 @@ public sealed class NewResultWin : ZirkaScript
             }
             else
             {
-                RunPowerCard.SetPage(row.m_icon, "coin");
+                RunPowerCard.SetPage(row.m_icon, UI_PrizeItem.IconPage.Coin);
                 row.m_num.Text = "";
                 row.m_txt.Text = "x" + BattleTexts.Num(Gm.mDungeonAddMoney);
                 _ui.m_getMoreMoney.m_num.Text = "+" + BattleTexts.Num(Gm.mDungeonAddMoney);

@@ -105,7 +105,7 @@ public sealed class PauseWin : BattleWinScript
 
     private void ShowSound()
     {
-        if (_ui != null) RunPowerCard.SetPage(_ui.m_soundBtn.m_stat, GameManager.Instance.enableSound == 1 ? "on" : "off");
+        if (_ui != null) RunPowerCard.SetPage(_ui.m_soundBtn.m_stat, GameManager.Instance.enableSound == 1 ? UI_NewPauseSoundBtn.StatPage.On : UI_NewPauseSoundBtn.StatPage.Off);
     }
 
     public override void FinishNow()

@@ -86,12 +86,20 @@ public static class RunPowerCard
         return "ui://battle/icon_" + icon;
     }
 
-    private static readonly string[] QualityPages = { "green", "blue", "purple", "orange", "red" };
+    /// <summary>
+    /// The quality frame's page for a quality from 1 (green) to 5 (red), outside that the nearest; the card,
+    /// the pause window's row and the result's prize row number their frames alike.
+    /// </summary>
+    public static int QualityPage(int quality) => quality switch
+    {
+        <= 1 => UI_ChooseItem.QualityPage.Green,
+        2 => UI_ChooseItem.QualityPage.Blue,
+        3 => UI_ChooseItem.QualityPage.Purple,
+        4 => UI_ChooseItem.QualityPage.Orange,
+        _ => UI_ChooseItem.QualityPage.Red,
+    };
 
-    /// <summary>The quality frame's page for a quality from 1 (green) to 5 (red); outside that the nearest.</summary>
-    public static string QualityPage(int quality) => QualityPages[Math.Clamp(quality, 1, QualityPages.Length) - 1];
-
-    public static string PowerQualityPage(int type) => QualityPage(DataManager.Instance.m_gameData?.getRoguelike(type)?.quality ?? 1);
+    public static int PowerQualityPage(int type) => QualityPage(DataManager.Instance.m_gameData?.getRoguelike(type)?.quality ?? 1);
 
     private static bool Levelled(int type) => type is 2 or 3 or 7 or 13 or 14 or 15 or 16 or 17 or 18 or 19;
 
@@ -104,19 +112,10 @@ public static class RunPowerCard
     }
 
     /// <summary>The powers that grow the gun or the drones wear the power mark; the rest are skills.</summary>
-    public static string PowerPage(int type) => type is 2 or 3 or 7 or 13 or 29 ? "power" : "skill";
+    public static int PowerPage(int type) => type is 2 or 3 or 7 or 13 or 29 ? UI_ChooseItem.IsPowerPage.Power : UI_ChooseItem.IsPowerPage.Skill;
 
-    public static void SetPage(Kelvor.Engine.UI.UiController c, int page)
-    {
-        if (c.PageCount > 0) c.SelectedIndex = Math.Clamp(page, 0, c.PageCount - 1);
-    }
-
-    /// <summary>Selects a page by its name in the package; a name the controller lacks is an error and changes nothing.</summary>
-    public static void SetPage(Kelvor.Engine.UI.UiController c, string page)
-    {
-        if (c.HasPage(page)) c.SelectedPage = page;
-        else Kelvor.Engine.Diagnostics.Log.Error($"controller '{c.Name}' has no page '{page}'");
-    }
+    /// <summary>Selects a page by its generated constant; one the controller lacks is an error line and changes nothing.</summary>
+    public static void SetPage(Kelvor.Engine.UI.UiController c, int page) => c.SelectedIndex = page;
 
     /// <summary>Which owned power of the card's group it would replace.</summary>
     public static void RefreshTips(UI_ChooseItem view, int type)
