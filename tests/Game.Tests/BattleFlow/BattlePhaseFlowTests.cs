@@ -75,6 +75,34 @@ public sealed class BattlePhaseFlowTests
     }
 
     [Fact]
+    public void The_grenades_white_screen_hits_the_zombies_on_the_road()
+    {
+        using var r = new FlowRun(12);
+        r.Player.m_guideStep = -1;
+        GameManager.Instance.mIsUseSaveDungeon = true;
+        r.Store.SetNow(SaveDungeonInfo.StorageKey,
+            "{\"dungeonId\":2,\"curDungeon\":1,\"dungeonLvl\":1,\"prizeMoney\":0,\"prizeExp\":0,\"roguelikeInfo\":[{\"idx\":3,\"lvl\":1}],\"prizeEquip\":[]}");
+        r.StartBattle();
+        var zombies = Kelvor.Game.Battle.Enemies.ZombieManager.Instance;
+        // no finger down: nothing but the blast hurts them
+        r.RunUntil(() => zombies.ZombiesNum() >= 2, 900, "zombies on the road");
+        r.Step(60);
+        int Hurt()
+        {
+            int n = 0;
+            for (int i = 0; i < zombies.ZombiesNum(); i++)
+                if (zombies.ZombieAt(i) is Kelvor.Game.Battle.Enemies.Zombie3D { vo: { } vo } && vo.hp < vo.maxHp) n++;
+            return n;
+        }
+        var bf = Kelvor.Game.Battle.Field.BFManager.Instance;
+        int kills = bf.mCurPassNum;
+        Assert.Equal(0, Hurt());
+        r.World.Messages.Send("PlayWhiteScreen");
+        r.Step(30);
+        Assert.True(Hurt() > 0 || bf.mCurPassNum > kills, $"no zombie hurt by the blast ({zombies.ZombiesNum()} on the road)");
+    }
+
+    [Fact]
     public void A_boss_stage_goes_from_play_to_the_boss_to_the_result_and_the_boss_bar_goes_with_the_boss()
     {
         using var r = new FlowRun(8);

@@ -181,24 +181,29 @@ public partial class BattleScene
         }
     }
 
+    // the flash peaks this long after it starts; the blast lands with it
+    private const float FlashPeak = 0.05f;
+
     private void PlayFlashScreen()
     {
         if (_ui == null) return;
-        var t = _ui.m_flashScreen;
-        t.ClearHooks();
-        t.SetHook("whiteScreen", () =>
-        {
-            BulletManager.Instance.ClearZomieBullet();
-            float cz = BFManager.Instance.Camera?.Transform.Position.Z ?? 0f;
-            var p = new Vector3(0f, 100.2f, cz + 4f);
-            // -999 is no amount but the screen grenade's mark: a zombie takes the grenade item's share of its
-            // full HP, a boss a fifth of its own (a robot part a fifth of its part)
-            ZombieManager.Instance.AreaDamage(-999, p, 30f, false, false);
-            var boss = BFManager.Instance._boss3D;
-            if (boss is { IsAlive: true }) boss.BeHit(-999, false, null, "");
-            Effect3D.Show("GrenadeExplosion", GameObject, p, 2000, false, null, false);
-        });
-        t.Play();
+        _ui.m_flashScreen.Play();
+        // the package's flash has no label to hook the blast on: it goes by the clock of the flash, real time
+        this.AttachTimerUI(FlashPeak, WhiteScreenBlast, null, false, true);
+    }
+
+    private void WhiteScreenBlast()
+    {
+        if (_ui == null || _flow.IsOver) return;
+        BulletManager.Instance.ClearZomieBullet();
+        float cz = BFManager.Instance.Camera?.Transform.Position.Z ?? 0f;
+        var p = new Vector3(0f, 100.2f, cz + 4f);
+        // -999 is no amount but the screen grenade's mark: a zombie takes the grenade item's share of its
+        // full HP, a boss a fifth of its own (a robot part a fifth of its part)
+        ZombieManager.Instance.AreaDamage(-999, p, 30f, false, false);
+        var boss = BFManager.Instance._boss3D;
+        if (boss is { IsAlive: true }) boss.BeHit(-999, false, null, "");
+        Effect3D.Show("GrenadeExplosion", GameObject, p, 2000, false, null, false);
     }
 
     private void OnBossHpBarShow(Message m)
