@@ -82,7 +82,7 @@ public static class HomeEquipPage
         equipItem.Add(N.Graph(equipItem.Anon(), 0, 0, 112, 112, "#000000a0", "roundRect", 18).VisibleOn("stat", "picked"));
         equipItem.Add(kit.Icon(equipItem.Anon(), "star", 36, 30, 40).VisibleOn("stat", "picked"));
         equipItem.Add(kit.RedPoint(equipItem.Anon(), 86, -4).VisibleOn("tips", "new"));
-        equipItem.Add(N.Text(equipItem.Anon(), 4, 4, 50, 22, "E", 18, "#b4ff8a").Outline(2).VisibleOn("moreTips", "worn"));
+        equipItem.Add(N.Text(equipItem.Anon(), 4, 4, 50, 22, "IN USE", 18, "#b4ff8a").Outline(2).VisibleOn("moreTips", "worn"));
 
         var list = p.Item("EquipList", 640, 520);
         list.Controller("stat", new[] { "normal", "sale" });
