@@ -26,7 +26,7 @@ public static class HomeHeroPages
         prop.Controller("stat", new[] { "normal", "lit" });
         prop.Add(kit.QualityFrames(prop, "bg", 0, 0, 170, 170));
         prop.Add(kit.IconPerPage(prop, "icon", 35, 22, 100, TalentIcons));
-        prop.Add(N.Image(prop.Anon(), kit.CardPic(4), -8, -8, 186, 186).Alpha(0.85f).VisibleOn("stat", "lit"));
+        prop.Add(N.Image(prop.Anon(), kit.CardPic(4), -6, -6, 182, 180).Alpha(0.85f).VisibleOn("stat", "lit"));
         prop.Add(N.Loader("icon", "", 0, 0, 0, 0).Hidden());
         prop.Add(N.Text("title", 0, 0, 0, 0, "").Hidden());
         prop.Add(Kit.Label("name", 0, 170, 170, 30, "", 22));

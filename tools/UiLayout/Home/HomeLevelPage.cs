@@ -10,7 +10,8 @@ public static class HomeLevelPage
     {
         item.ButtonMode(downScale: 0.9f);
         item.Add(N.Image(item.Anon(), kit.ButtonFace(ButtonStyle.Secondary), 0, 0, item.Width, item.Height));
-        item.Add(kit.Icon(item.Anon(), icon, 14, 6, item.Width - 28));
+        // the icon ends above the caption
+        item.Add(kit.Icon(item.Anon(), icon, (item.Width - 64) / 2, 8, 64));
         item.Add(N.Loader("icon", "", 0, 0, 0, 0).Hidden());
         item.Add(Kit.Label("title", 0, item.Height - 34, item.Width, 28, caption, 18));
     }

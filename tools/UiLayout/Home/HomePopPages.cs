@@ -174,16 +174,17 @@ public static class HomePopPages
             it.Add(N.Image(it.Anon(), kit.CardPic(res ? 2 : 4), 0, 0, w, 190));
             it.Add(N.Image(it.Anon(), kit.CardPic(5), -6, -6, w + 12, 202).Alpha(0.7f).VisibleOn("outLine", "today"));
             if (res) it.Add(kit.IconPerPage(it, "resType", w / 2 - 40, 44, 80, "gem", "coin"));
-            else it.Add(kit.Icon(it.Anon(), name == "SignBoxItem" ? "chest" : "shield", w / 2 - 50, 40, 100));
+            else it.Add(kit.Icon(it.Anon(), name == "SignBoxItem" ? "chest" : "shield", w / 2 - 32, 40, 64));
             it.Add(Kit.Label("txt", 0, 6, w, 30, "DAY 1", 22, "#fff6c0"));
             if (res) it.Add(Kit.Heading("num", 0, 130, w, 44, "x0", 30));
             else
             {
-                it.Add(Kit.Label("info", 0, 140, w, 26, "", 18, "#cfe0ff"));
-                it.Add(Kit.Label("name", 0, 112, w, 30, "", 22));
+                it.Add(Kit.Label("info", 4, 142, w - 8, 26, "", 18, "#cfe0ff"));
+                it.Add(Kit.Label("name", 4, 108, w - 8, 30, "", 22));
             }
             it.Add(N.Graph(it.Anon(), 0, 0, w, 190, "#000000a0", "roundRect", 20).VisibleOn("getStat", "yes"));
-            it.Add(kit.Icon(it.Anon(), "star", w / 2 - 30, 60, 60).VisibleOn("getStat", "yes"));
+            // the taken mark sits on the picture, clear of the texts
+            it.Add(kit.Icon(it.Anon(), "star", w / 2 - 30, 42, 60).VisibleOn("getStat", "yes"));
             it.Add(kit.RedPoint(it.Anon(), w - 24, -6).VisibleOn("tips", "red"));
             it.Add(Kit.Shake("tipsShake", null, 0, 0));
             return it;
