@@ -138,7 +138,8 @@ public class UiTextField : UiObject
             _runs.Clear();
             if (shown.Length > 0) _runs.Add(new UiTextRun(shown, ColorF.White, ColorF.White, false));
         }
-        bool wrap = !_singleLine && (_autoSize == UiAutoSize.None || _autoSize == UiAutoSize.Height);
+        // a shrinking field of several lines wraps first and shrinks only what still does not fit
+        bool wrap = !_singleLine && (_autoSize == UiAutoSize.None || _autoSize == UiAutoSize.Height || _autoSize == UiAutoSize.Shrink);
         float pad = OutlineSize;
         if (_autoSize == UiAutoSize.Both)
         {

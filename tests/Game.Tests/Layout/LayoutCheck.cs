@@ -95,11 +95,8 @@ public static class LayoutCheck
             var own = Bounds(t);
             if (!own.Holds(text)) faults.Add($"{what} runs out of its box {own}");
         }
-        if (parent is not UiRoot && parent is not UiList && parent.Width > 0 && parent.Height > 0)
-        {
-            var pb = Bounds(parent);
-            if (!pb.Holds(text)) faults.Add($"{what} runs out of its parent {PathOf(parent)} {pb}");
-        }
+        if (parent is not UiRoot && parent is not UiList && Extent(parent) is { } pb && !pb.Holds(text))
+            faults.Add($"{what} runs out of its parent {PathOf(parent)} {pb}");
         foreach (var s in parent.Children)
         {
             if (ReferenceEquals(s, t) || !Shown(s)) continue;
@@ -112,9 +109,39 @@ public static class LayoutCheck
                 continue;
             }
             var sb = Bounds(s);
-            if (sb.Empty || sb.Holds(text) || !sb.Crosses(text)) continue;
+            if (sb.Empty || sb.Holds(text) || !sb.Crosses(text) || Covered(parent, s, t, text)) continue;
             faults.Add($"{what} and {PathOf(s)} {sb} lie over each other");
         }
+    }
+
+    /// <summary>
+    /// What a component covers: its box and its pictures (a bar drawn about its origin reaches past its box);
+    /// null for an empty one.
+    /// </summary>
+    private static Box? Extent(UiComponent c)
+    {
+        Box? all = c.Width > 0 && c.Height > 0 ? Bounds(c) : null;
+        foreach (var o in c.Children)
+        {
+            if (!Shown(o) || o is UiTextField || (o is UiGraph g && g.Shape == UiGraphShape.Empty)) continue;
+            var b = Bounds(o);
+            if (b.Empty) continue;
+            all = all is { } a ? new Box(MathF.Min(a.X0, b.X0), MathF.Min(a.Y0, b.Y0), MathF.Max(a.X1, b.X1), MathF.Max(a.Y1, b.Y1)) : b;
+        }
+        return all;
+    }
+
+    /// <summary>A sibling drawn below the text is hidden there by a picture between them that holds the text (a title on its ribbon).</summary>
+    private static bool Covered(UiComponent parent, UiObject below, UiTextField t, Box text)
+    {
+        int from = Order(parent, below), to = Order(parent, t);
+        for (int i = from + 1; i < to; i++)
+        {
+            var b = parent.Children[i];
+            if (!Shown(b) || b is UiTextField || (b is UiGraph g && g.Shape == UiGraphShape.Empty)) continue;
+            if (Bounds(b).Holds(text)) return true;
+        }
+        return false;
     }
 
     private static int Order(UiComponent parent, UiObject o)

@@ -40,7 +40,8 @@ public static class BattleFloating
         pb.Add(N.Image(pb.Anon(), kit.TrackPic, -66, -10, 132, 20).NoTouch());
         pb.Add(N.Image("fw", art.WhiteFill, -63, -7, 100, 14).NoTouch());
         pb.Add(N.Image("fr", kit.FillPic("green"), -63, -7, 100, 14).NoTouch());
-        pb.Add(N.Text("hp", -66, -34, 132, 24, "100", 18, "#eaffd8").Outline(2, "#0a2a06").NoTouch());
+        // the number sits on the bar it counts
+        pb.Add(N.Text("hp", -66, -11, 132, 22, "100", 17, "#eaffd8").Outline(2, "#0a2a06").NoTouch());
         var flourish = pb.Anon();
         pb.Add(N.Text(flourish, -120, -80, 240, 44, "[color=#fff6a0,#ffb02a]LEVEL UP![/color]", 34).Ubb().Outline(3, "#3a1a04").Alpha(0).Pivot(0.5f, 0.5f).NoTouch());
         pb.Add(new Transition("lvlUpAni").RealTime()

@@ -147,8 +147,9 @@ public static class BattleHud
 
         var lvl = p.Item("NewBattleTopLvlProgress", 300, 22, "progressBar").Bar(0, 10, 0);
         kit.FillBar(lvl, "blue", false);
-        lvl.Add(N.Text("txtS", -86, -6, 80, 36, "LV.1", 26, "#050a1e", "right").Outline(2, "#050a1e").NoTouch());
-        lvl.Add(N.Text("txt", -86, -9, 80, 36, "LV.1", 26, "#9fe0ff", "right").Outline(2, "#050a1e").NoTouch());
+        // the run level reads on its own bar
+        lvl.Add(N.Text("txtS", 0, 1, 300, 22, "LV.1", 18, "#050a1e").Outline(2, "#050a1e").NoTouch());
+        lvl.Add(N.Text("txt", 0, -1, 300, 22, "LV.1", 18, "#e8f6ff").Outline(2, "#050a1e").NoTouch());
         lvl.Add(N.Comp("effect", art.Glow, 255, -34).Size(90, 90).Alpha(0).NoTouch());
         lvl.Add(Flash(Kit.Punch("ani", "txt", 1.3f)));
 

@@ -62,7 +62,8 @@ public static class BattleWindows
         card.Controller("quality", Qualities, 1);
         card.Add(kit.QualityFrames(card, "quality", 0, 0, 280, 400));
         card.Add(N.Image(card.Anon(), kit.InsetPic, 40, 34, 200, 184).NoTouch());
-        card.Add(N.Image(card.Anon(), kit.RaysPic, 20, 6, 240, 240).Alpha(0.55f).NoTouch().VisibleOn("isPower", "power"));
+        // the glow stays behind the picture, clear of the name under it
+        card.Add(N.Image(card.Anon(), kit.RaysPic, 40, 26, 200, 200).Alpha(0.55f).NoTouch().VisibleOn("isPower", "power"));
         card.Add(N.Comp("img", roll, 65, 51).NoTouch());
         card.Add(Kit.Label("txt", 14, 226, 252, 44, "MULTISHOT", 30, "#ffffff").NoTouch());
         card.Add(N.Text("lvl", 14, 268, 252, 30, "LV.1", 24, "#ffe27a").Outline(2, "#3a1a04").NoTouch());
