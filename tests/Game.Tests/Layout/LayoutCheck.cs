@@ -112,7 +112,18 @@ public static class LayoutCheck
             if (sb.Empty || sb.Holds(text) || !sb.Crosses(text) || Covered(parent, s, t, text)) continue;
             faults.Add($"{what} and {PathOf(s)} {sb} lie over each other");
         }
+        // a text in a nested component must keep clear of its neighbours too, up to the full-screen layer it is in
+        for (UiObject a = parent; a.Parent is { } up && up is not UiRoot && !FullScreen(a); a = up)
+            foreach (var s in up.Children)
+            {
+                if (ReferenceEquals(s, a) || !Shown(s) || s is UiTextField || (s is UiGraph g && g.Shape == UiGraphShape.Empty)) continue;
+                var sb = Bounds(s);
+                if (sb.Empty || sb.Holds(text) || !sb.Crosses(text) || Covered(up, s, a, text)) continue;
+                faults.Add($"{what} and {PathOf(s)} {sb} lie over each other");
+            }
     }
+
+    private static bool FullScreen(UiObject o) => o.Width >= o.Root.Width - 1 && o.Height >= o.Root.Height - 1;
 
     /// <summary>
     /// What a component covers: its box and its pictures (a bar drawn about its origin reaches past its box);
@@ -132,7 +143,7 @@ public static class LayoutCheck
     }
 
     /// <summary>A sibling drawn below the text is hidden there by a picture between them that holds the text (a title on its ribbon).</summary>
-    private static bool Covered(UiComponent parent, UiObject below, UiTextField t, Box text)
+    private static bool Covered(UiComponent parent, UiObject below, UiObject t, Box text)
     {
         int from = Order(parent, below), to = Order(parent, t);
         for (int i = from + 1; i < to; i++)

@@ -143,7 +143,7 @@ public static class ScreenTours
         r.RunUntil(() => !r.Battle!.IsPaused, 300, "the battle going on after the level-up");
         r.Step(10);
 
-        r.TapOn(r.Battle!.Hud!.m_top.m_pauseBtn);
+        r.Battle!.Hud!.m_top.m_pauseBtn.Dispatch(Kelvor.Engine.UI.UiEvents.Click);
         r.Step(60);
         stop("pause");
         PopupManager.Instance.CloseAll();

@@ -30,7 +30,9 @@ public static class BattleFloating
         zb.Add(N.Image("fr", kit.FillPic("red"), -50, -6, 100, 12).NoTouch());
         var blink = zb.Anon();
         zb.Add(N.Graph(blink, -56, -11, 112, 22, "#fff0a0", "roundRect", 11).Alpha(0).NoTouch().VisibleOn("stat", "tips"));
-        zb.Add(N.Text("hp", -50, -30, 100, 20, "100", 16, "#ffffff").Outline(2, "#2a0606").NoTouch());
+        // the number on its own dark pill above the bar
+        zb.Add(N.Image(zb.Anon(), kit.TrackPic, -30, -32, 60, 20).NoTouch());
+        zb.Add(N.Text("hp", -28, -32, 56, 20, "100", 15, "#ffffff").Outline(2, "#2a0606").NoTouch());
         zb.Add(new Transition("tips")
             .Tween(0, blink, "alpha", 0, 0.85f, 0.15f, "OutQuad")
             .Tween(0.15f, blink, "alpha", 0.85f, 0, 0.15f, "InQuad"));

@@ -171,7 +171,7 @@ public static class BattleHud
         var t = p.Item("NewBattleTop", W, 150);
         t.Add(N.Image(t.Anon(), kit.TopStripPic, 0, 0, W, 120).Rel("width").NoTouch());
         t.Add(N.Comp("pauseBtn", art.PauseButton, W - 110, 16, "button").Size(88, 88).Rel("right"));
-        t.Add(N.Comp("lvlProgress", lvl, (W - 300) / 2 + 40, 104).Rel("centerX"));
+        t.Add(N.Comp("lvlProgress", lvl, (W - 300) / 2 + 40, 126).Rel("centerX"));
         t.Add(N.Text("nowDungeonS", (W - 500) / 2, 9, 500, 40, "CHAPTER 1", 32, "#050a1e").Outline(3, "#050a1e").Rel("centerX").NoTouch());
         t.Add(N.Text("nowDungeon", (W - 500) / 2, 6, 500, 40, "CHAPTER 1", 32, "#fff3c8").Outline(3, "#050a1e").Rel("centerX").NoTouch());
         t.Add(N.Comp("money", money, 24, 18));

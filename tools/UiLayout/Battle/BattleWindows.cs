@@ -79,12 +79,13 @@ public static class BattleWindows
         win.Add(Kit.Dim(win.Anon(), 0.8f));
         var cards = new[] { "choose1", "choose2", "choose3" };
         for (int i = 0; i < 3; i++)
-            win.Add(C(N.Comp(cards[i], card, 197 + i * 330, 148)).Pivot(0.5f, 0.5f));
-        foreach (var t in Kit.Title("title", "titleS", 367, 46, 600, 72, "CHOOSE A SKILL", 52)) win.Add(C(t).NoTouch());
+            win.Add(C(N.Comp(cards[i], card, 197 + i * 330, 172)).Pivot(0.5f, 0.5f));
+        // title, then the level line, then the cards: each in its own band
+        foreach (var t in Kit.Title("title", "titleS", 367, 20, 600, 72, "CHOOSE A SKILL", 52)) win.Add(C(t).NoTouch());
         win.Add(C(kit.Button("getAllBtn", ButtonStyle.Video, 377, 588, 280, 84, "TAKE ALL")));
         win.Add(C(kit.Button("changeBtn", ButtonStyle.Video, 677, 588, 280, 84, "CHANGE")));
         win.Add(C(Kit.Label("changeTips", 677, 674, 280, 30, "1 FREE CHANGE", 22, "#cfe0ff")).NoTouch());
-        win.Add(C(N.Comp("txtTips", p.IdOf("TxtTips")!, 347, 110)).Hidden());
+        win.Add(C(N.Comp("txtTips", p.IdOf("TxtTips")!, 347, 94)).Hidden());
         win.Add(C(N.Comp("guideHand", p.IdOf("GuideHand")!, 640, 470)).Hidden().VisibleOn("stat", "guide"));
         var show = new Transition("show").RealTime();
         for (int i = 0; i < 3; i++)

@@ -46,7 +46,7 @@ public static class HomeHeroPages
             up.Add(N.Comp(names[i], prop, x, y, "button").Page("icon", prop.PagesOf("icon")[i]).Rel("centerX"));
         }
         up.Add(Kit.Label("skillPoint", 960, 430, 280, 40, "", 24, "#cfe0ff").Rel("centerX"));
-        up.Add(kit.Button("lvlUp", ButtonStyle.Gold, 960, 480, 280, 90, "UPGRADE").Rel("centerX"));
+        up.Add(kit.Button("lvlUp", ButtonStyle.Coin, 960, 480, 280, 90, "UPGRADE").Rel("centerX"));
         up.Add(N.Comp("guideHand", p.IdOf("GuideHand")!, 1100, 520).Hidden().NoTouch());
         up.Add(N.Comp("txtTips", p.IdOf("TxtTips")!, 357, 540).Size(620, 64).Rel("centerX").Hidden().NoTouch());
     }
