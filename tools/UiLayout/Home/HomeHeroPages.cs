@@ -15,7 +15,8 @@ public static class HomeHeroPages
         modWin.Add(N.Image(modWin.Anon(), kit.PlatePic, 547, 330, 240, 90).Rel("centerX"));
         modWin.Add(N.Comp("playerModInfo", p.IdOf("PlayerModInfo")!, 0, 412).Size(1334, 210).Rel("width", "bottom"));
         modWin.Add(N.Comp("player3D", p.IdOf("Layer")!, 517, 110).Size(300, 300).Rel("centerX"));
-        modWin.Add(N.Comp("playerModName", p.IdOf("PlayerModTitle")!, 487, 104).Size(360, 60).Rel("centerX"));
+        // the name stands beside the model (it faces left), not over its head
+        modWin.Add(N.Comp("playerModName", p.IdOf("PlayerModTitle")!, 850, 200).Size(360, 60).Rel("centerX"));
         modWin.Add(N.Comp("guideHand", p.IdOf("GuideHand")!, 700, 500).Hidden().NoTouch());
 
         var prop = p.Item("PropItem", 170, 200, "button").ButtonMode(downScale: 0.95f);
