@@ -143,6 +143,9 @@ public static class ScreenTours
         r.RunUntil(() => !r.Battle!.IsPaused, 300, "the battle going on after the level-up");
         r.Step(10);
 
+        // a long run's worth of powers and sub-weapons, so the pause window fills both of its rows
+        foreach (var t in new[] { 1, 2, 3, 4, 5, 7, 8, 9, 10, 11, 12, 13, 20, 21, 22, 23, 24, 25, 27, 28 })
+            gm.mRougeLikeLvl.TryAdd((RogueLikeType)t, 1 + t % 5);
         r.Battle!.Hud!.m_top.m_pauseBtn.Dispatch(Kelvor.Engine.UI.UiEvents.Click);
         r.Step(60);
         stop("pause");
@@ -150,10 +153,10 @@ public static class ScreenTours
         r.Battle.Resume();
         r.Step(10);
 
+        gm.mDungeonAddMoney = 2273;
         r.World.Messages.Send("Lose");
         r.RunUntil(() => r.Battle?.ResultWin?.View?.Touchable == true, 1200, "the result window");
         r.Step(60);
         stop("result");
-        _ = gm;
     }
 }

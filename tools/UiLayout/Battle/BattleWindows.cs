@@ -177,11 +177,12 @@ public static class BattleWindows
         prize.Controller("quality", Qualities, 0);
         prize.Controller("icon", new[] { "equip", "coin", "exp", "stone" }, 1);
         prize.Add(kit.QualityFrames(prize, "quality", 0, 0, 120, 120));
-        prize.Add(N.Loader("equipImg", kit.IconUrl("helmet"), 16, 12, 88, 88).VisibleOn("icon", "equip").NoTouch());
-        prize.Add(kit.IconPerPage(prize, "icon", 20, 14, 80, "helmet", "coin", "star", "stone")
+        // picture on top, count under it, the amount under the tile: inside the tile's width, clear of each other
+        prize.Add(N.Loader("equipImg", kit.IconUrl("helmet"), 24, 10, 72, 72).VisibleOn("icon", "equip").NoTouch());
+        prize.Add(kit.IconPerPage(prize, "icon", 24, 10, 72, "helmet", "coin", "star", "stone")
             .Select((n, i) => i == 0 ? n.Hidden() : n.NoTouch()));
-        prize.Add(N.Text("txt", -10, 120, 140, 30, "", 20, "#e8f0ff").Outline(2, "#0a1434").NoTouch());
-        prize.Add(N.Text("num", 6, 84, 108, 32, "x1", 26, "#ffffff", "right").Outline(2, "#0a1434").NoTouch());
+        prize.Add(N.Text("txt", 0, 122, 120, 28, "", 20, "#e8f0ff").Outline(2, "#0a1434").NoTouch());
+        prize.Add(N.Text("num", 6, 86, 108, 30, "x1", 24, "#ffffff", "right").Outline(2, "#0a1434").NoTouch());
 
         var exp = p.Item("NewResultPlayerExp", 600, 56);
         exp.Add(kit.Bar("bar", 110, 16, 340, 26, "blue", "percent"));
@@ -225,9 +226,10 @@ public static class BattleWindows
         win.Add(C(N.Comp("progress", progress, px + 90, py + 110)));
         win.Add(C(kit.Button("doubleBtn", ButtonStyle.Video, px + 40, py + ph - 106, 290, 84, "x2 COINS")));
         win.Add(N.Comp("clickClose", click, 0, H - 52).Rel("width", "bottom"));
-        win.Add(C(Kit.Label("prizeGet", px, py + 248, pw, 36, "REWARDS", 28, "#ffe27a")).NoTouch());
-        win.Add(C(N.Comp("getMoreMoney", more, W / 2 - 130, py + ph - 166)));
-        win.Add(C(N.List("list", prize.Id, px + 40, py + 290, pw - 80, 160, "row", 0, 18)));
+        // rewards heading, the row of prizes and the doubled-coins line each in their own band above the buttons
+        win.Add(C(Kit.Label("prizeGet", px, py + 236, pw, 36, "REWARDS", 28, "#ffe27a")).NoTouch());
+        win.Add(C(N.Comp("getMoreMoney", more, W / 2 - 130, py + ph - 158)));
+        win.Add(C(N.List("list", prize.Id, px + 40, py + 272, pw - 80, 154, "row", 0, 18)));
     }
 
     private static void Dialogs(Kit kit)
