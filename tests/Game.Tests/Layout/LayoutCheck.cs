@@ -95,6 +95,10 @@ public static class LayoutCheck
             var own = Bounds(t);
             if (!own.Holds(text)) faults.Add($"{what} runs out of its box {own}");
         }
+        // a list or a clipping component cuts what crosses its edge (a row scrolled wholly out of view is fine)
+        for (UiComponent? c = parent; c != null && c is not UiRoot; c = c.Parent)
+            if ((c is UiList || c.ClipChildren) && Bounds(c) is var clip && clip.Crosses(text) && !clip.Holds(text))
+                faults.Add($"{what} is cut by the edge of {PathOf(c)} {clip}");
         if (parent is not UiRoot && parent is not UiList && Extent(parent) is { } pb && !pb.Holds(text))
             faults.Add($"{what} runs out of its parent {PathOf(parent)} {pb}");
         foreach (var s in parent.Children)

@@ -129,11 +129,12 @@ public static class BattleWindows
         item.Controller("quality", Qualities, 1);
         item.Add(kit.QualityFrames(item, "quality", 0, 0, 92, 92));
         item.Add(N.Loader("icon", kit.IconUrl("star"), 14, 12, 64, 64).NoTouch());
-        item.Add(N.Text("txt", 0, 88, 92, 26, "LV.1", 20, "#ffe27a").Outline(2, "#0a1434").NoTouch());
+        item.Add(N.Text("txt", 0, 90, 92, 22, "LV.1", 20, "#ffe27a").Outline(2, "#0a1434").NoTouch());
 
         var info = p.Item("RougeLikeInfo", 620, 250);
         info.Add(kit.Inset(info.Anon(), 0, 0, 620, 250));
-        info.Add(N.List("list", item.Id, 16, 14, 588, 222, "flowHorizontal", 10, 8, 6));
+        // two whole rows of items (112 + 10 + 112) fit the view; more scroll
+        info.Add(N.List("list", item.Id, 16, 8, 588, 236, "flowHorizontal", 10, 8, 6));
 
         var sound = p.Item("NewPauseSoundBtn", 84, 84, "button");
         sound.ButtonMode(downScale: 0.9f);

@@ -32,8 +32,11 @@ public static class HomePopPages
         qualityInfo.Controller("propNum", new[] { "atk", "hp", "both" });
         qualityInfo.Add(kit.Inset(qualityInfo.Anon(), 0, 0, 400, 120));
         qualityInfo.Add(Kit.Label("titleTxt", 0, 6, 400, 30, "STATS", 22, "#9fb8e8"));
-        qualityInfo.Add(Kit.Label("atkNum", 20, 40, 360, 34, "", 26).VisibleOn("propNum", "atk", "both"));
-        qualityInfo.Add(Kit.Label("hpNum", 20, 78, 360, 34, "", 26).VisibleOn("propNum", "hp", "both"));
+        // one line stands in the middle of the box, two share it
+        qualityInfo.Add(Kit.Label("atkNum", 20, 40, 360, 34, "", 26).VisibleOn("propNum", "atk", "both")
+            .Gear("propNum", "position", ("atk", Transition.V(20, 58))));
+        qualityInfo.Add(Kit.Label("hpNum", 20, 78, 360, 34, "", 26).VisibleOn("propNum", "hp", "both")
+            .Gear("propNum", "position", ("hp", Transition.V(20, 58))));
 
         var cost = p.Item("EquipUpgradeCost", 200, 40);
         cost.Add(kit.Icon(cost.Anon(), "coin", 0, 0, 40));
