@@ -145,12 +145,12 @@ public static class BattleHud
         prog.Add(N.Comp("effect", art.Glow, 416, -23).Size(90, 90).Alpha(0).NoTouch());
         prog.Add(Flash(Kit.Punch("ani", "bar", 1.05f)));
 
-        var lvl = p.Item("NewBattleTopLvlProgress", 300, 22, "progressBar").Bar(0, 10, 0);
+        var lvl = p.Item("NewBattleTopLvlProgress", 300, 28, "progressBar").Bar(0, 10, 0);
         kit.FillBar(lvl, "blue", false);
         // the run level reads on its own bar
-        lvl.Add(N.Text("txtS", 0, 1, 300, 22, "LV.1", 18, "#050a1e").Outline(2, "#050a1e").NoTouch());
-        lvl.Add(N.Text("txt", 0, -1, 300, 22, "LV.1", 18, "#e8f6ff").Outline(2, "#050a1e").NoTouch());
-        lvl.Add(N.Comp("effect", art.Glow, 255, -34).Size(90, 90).Alpha(0).NoTouch());
+        lvl.Add(N.Text("txtS", 0, 2, 300, 28, "LV.1", 21, "#050a1e").Outline(2, "#050a1e").NoTouch());
+        lvl.Add(N.Text("txt", 0, 0, 300, 28, "LV.1", 21, "#e8f6ff").Outline(2, "#050a1e").NoTouch());
+        lvl.Add(N.Comp("effect", art.Glow, 255, -31).Size(90, 90).Alpha(0).NoTouch());
         lvl.Add(Flash(Kit.Punch("ani", "txt", 1.3f)));
 
         var boss = p.Item("NewBattleBossHpBar", 560, 40, "progressBar").Bar(0, 100, 100);
