@@ -38,7 +38,19 @@ public sealed class StartUpLinksTests
         bool revived = false;
         r.World.Messages.AddListener("Relive", _ => revived = true);
         r.StartBattle();
-        r.RunUntil(() => BFManager.Instance.mDungeonStat == DungeonStat.Normal, 60 * 30, "the first stage");
+        // into the fight: the opening card taken, the finger down and firing
+        for (int f = 0; f < 60 * 30 && !(r.Battle!.IsShooting && BFManager.Instance.mDungeonStat == DungeonStat.Normal); f++)
+        {
+            if (r.OpenChoice() is { } win)
+            {
+                r.TapOn(win.View!.m_choose1);
+                r.Lift();
+            }
+            else r.Hold();
+            r.Step();
+        }
+        Assert.True(r.Battle!.IsShooting, "the battle never took the finger");
+        r.Step(30);
         var player = (Player3D)r.Battle!.Field!.Player!;
         player.BeHit(100000, false, false);
         RelivePanel? panel = null;
