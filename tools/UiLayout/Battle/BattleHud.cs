@@ -19,7 +19,9 @@ public static class BattleHud
         grenade.ButtonMode(downScale: 0.9f);
         grenade.Add(N.Comp(grenade.Anon(), art.SpinGlow, -7, -7).Size(150, 150).NoTouch());
         grenade.Add(N.Image(grenade.Anon(), art.GrenadeFace, 4, 4, 128, 128));
-        grenade.Add(N.Image("img", p.Icon("grenade"), 30, 26, 76, 76));
+        // the charge fills the icon from the bottom over a dim copy of it
+        grenade.Add(N.Image(grenade.Anon(), p.Icon("grenade"), 30, 26, 76, 76).Alpha(0.3f).NoTouch());
+        grenade.Add(N.Image("img", p.Icon("grenade"), 30, 26, 76, 76).Set("fillMethod", "vertical").Set("fillOrigin", 1));
         grenade.Add(N.Comp("effect", art.Glow, 23, 23).Size(90, 90).Alpha(0).NoTouch());
 
         var maskTip = p.Item("BattleMaskTip", 720, 84);
@@ -113,6 +115,7 @@ public static class BattleHud
             .Tween(0.45f, gold, "alpha", 0.85f, 0, 0.45f, "InOutSine"));
         s.Add(new Transition("flashScreen").RealTime()
             .Tween(0, white, "alpha", 0, 0.95f, 0.05f, "OutQuad")
+            .Label(0.05f, "whiteScreen")
             .Tween(0.05f, white, "alpha", 0.95f, 0, 0.6f, "InQuad"));
     }
 
