@@ -49,6 +49,14 @@ public sealed class GrenadeTests
         Assert.True(hud.m_grendaBtn.Touchable, "a full charge makes the button touchable");
         r.TapOn(hud.m_grendaBtn);
         Assert.Equal(0, GameManager.Instance.mCurGrenadeProgress);
+        if (shot != null)
+        {
+            // the plane in the middle of its pass
+            var plane = r.World.Scenes.ActiveScene.FindRoot("AirPlane")!;
+            var body = plane.GetComponentInChildren<Kelvor.Engine.Rendering.MeshRenderer>(true)!.GameObject;
+            r.RunUntil(() => plane.ActiveInHierarchy && OnScreen(body.Transform.Position).X > r.World.Screen.Width * 0.3f, 120, "the plane over the road");
+            r.Shot("battle-air-strike.png");
+        }
         r.RunUntil(() => Blasts(r) > 0, 240, "the grenade's blast");
         if (shot != null)
         {
@@ -108,5 +116,58 @@ public sealed class GrenadeTests
             if (c.Name.StartsWith("Skill", StringComparison.Ordinal)) skill = c;
         Assert.NotNull(skill);
         Assert.Equal(usable, skill.ActiveSelf);
+    }
+
+    /// <summary>Screen point (y from the bottom) of a world point through the battle camera; z the depth.</summary>
+    private static System.Numerics.Vector3 OnScreen(System.Numerics.Vector3 w) => ZirkaMath.WorldToScreen(w);
+
+    private static bool InView(FlowRun r, System.Numerics.Vector3 s) =>
+        s.Z > 0f && s.X >= 0f && s.X <= r.World.Screen.Width && s.Y >= 0f && s.Y <= r.World.Screen.Height;
+
+    [Fact]
+    public void The_air_strike_flies_a_plane_over_the_road_and_drops_the_grenade_onto_it()
+    {
+        using var r = new FlowRun(14);
+        r.Player.m_guideStep = -1;
+        r.StartBattle();
+        r.RunUntil(() => r.OpenChoice() != null, 900, "the opening choice");
+        r.TapOn(r.OpenChoice()!.View!.m_choose1);
+        r.RunUntil(() => !r.Battle!.IsPaused, 300, "the battle going on");
+        var plane = r.World.Scenes.ActiveScene.FindRoot("AirPlane");
+        Assert.NotNull(plane);
+        Assert.False(plane.ActiveInHierarchy, "the plane waits out of sight until a strike");
+
+        System.Numerics.Vector3? landed = null;
+        r.World.Messages.AddListener("GrenadeExplode", m => landed = (System.Numerics.Vector3)m.Data!);
+        var player = BFManager.Instance.player!.Char.position;
+        r.TapOn(r.Battle!.Hud!.m_grendaBtn);
+
+        // the plane's body: seen on screen, above the road, crossing from one side to the other
+        var body = plane.GetComponentInChildren<Kelvor.Engine.Rendering.MeshRenderer>(true)!.GameObject;
+        float minX = float.MaxValue, maxX = float.MinValue;
+        int seen = 0, frames = 0;
+        r.RunUntil(() =>
+        {
+            frames++;
+            if (plane.ActiveInHierarchy)
+            {
+                var w = body.Transform.Position;
+                Assert.True(MathF.Sqrt(w.Y * w.Y + w.Z * w.Z) > 100.6f, $"the plane flies above the road, not at {w}");
+                var s = OnScreen(w);
+                if (InView(r, s)) { seen++; minX = MathF.Min(minX, s.X); maxX = MathF.Max(maxX, s.X); }
+            }
+            return landed != null && frames > 90;
+        }, 600, "the grenade's landing and the plane's pass");
+        Assert.True(seen >= 10, $"the plane was on screen for {seen} frames");
+        Assert.True(maxX - minX > r.World.Screen.Width / 2f, $"the plane crossed only {minX}..{maxX} of the screen");
+        Assert.False(plane.ActiveInHierarchy, "the plane is gone after its pass");
+
+        // the grenade bursts on the road, ahead of the player and in view
+        var p = landed!.Value;
+        float above = MathF.Sqrt(p.Y * p.Y + p.Z * p.Z) - 100f;
+        Assert.InRange(above, -0.1f, 0.5f);
+        Assert.InRange(p.X, GameCfg.roadMinX - 0.3f, GameCfg.roadMaxX + 0.3f);
+        Assert.True(p.Z > player.Z, $"the grenade lands ahead of the player at {player}, not at {p}");
+        Assert.True(InView(r, OnScreen(p)), $"the grenade lands out of sight at {p}");
     }
 }
