@@ -264,7 +264,7 @@ public partial class BattleScene
     private void UpdatePlayerHpBar()
     {
         if (_playerHpBar?.fui is not { } bar || BFManager.Instance.player is not { } p || !BFObject3D.Exists(p.Char)) return;
-        var s = ZirkaMath.WorldToScreen(p.Char.worldPosition + new Vector3(0f, 0.5f, 0f));
+        var s = ZirkaMath.WorldToScreen(p.Char.worldPosition + new Vector3(0f, PlayerHpBar.HeadLift, 0f));
         var w = World.Current;
         var root = UiRoot.Of(w);
         var local = new Vector2(s.X, w.Screen.Height - s.Y) / root.ContentScale;

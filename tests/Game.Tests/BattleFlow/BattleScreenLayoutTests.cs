@@ -1,0 +1,69 @@
+using System.Numerics;
+using Kelvor.Engine.Rendering;
+using Kelvor.Engine.UI;
+using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Shell;
+
+namespace Kelvor.Game.Tests.BattleFlow;
+
+/// <summary>Where the battle screen puts what floats over the road, seen through the battle camera.</summary>
+[Collection("BattleFlow")]
+public sealed class BattleScreenLayoutTests
+{
+    private static FlowRun Battle(int seed)
+    {
+        var r = new FlowRun(seed);
+        r.Player.m_guideStep = -1;
+        r.StartBattle();
+        r.RunUntil(() => r.OpenChoice() != null, 900, "the opening choice");
+        r.TapOn(r.OpenChoice()!.View!.m_choose1);
+        r.RunUntil(() => !r.Battle!.IsPaused, 300, "the battle going on");
+        return r;
+    }
+
+    /// <summary>Root y (down from the top) of a world point through the battle camera.</summary>
+    private static float RootY(FlowRun r, Vector3 world)
+    {
+        var s = ZirkaMath.WorldToScreen(world);
+        return (r.World.Screen.Height - s.Y) / UiRoot.Of(r.World).ContentScale;
+    }
+
+    /// <summary>The highest point of the player's solid parts (the effects that glow are not its body).</summary>
+    private static (Vector3 at, string part) HeadTop(BFObject3D player)
+    {
+        var parts = new List<MeshRenderer>();
+        player.GameObject.GetComponentsInChildren(parts);
+        var top = new Vector3(0f, float.MinValue, 0f);
+        string part = "";
+        foreach (var m in parts)
+        {
+            if (!m.Visible || m.Emissive || m.Blend == BlendMode.Additive) continue;
+            var t = m.GameObject.Transform;
+            float y = t.Position.Y + MathF.Abs(t.LossyScale.Y) / 2f;
+            if (y <= top.Y) continue;
+            top = new Vector3(t.Position.X, y, t.Position.Z);
+            part = m.GameObject.Name;
+        }
+        return (top, part);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.45f)]
+    [InlineData(0.45f)]
+    public void The_players_hp_bar_sits_just_above_the_head(float x)
+    {
+        using var r = Battle(21);
+        var p = BFManager.Instance.player!.Char;
+        p.Transform.Position = new Vector3(x, p.Transform.Position.Y, p.Transform.Position.Z);
+        r.Step(3);
+        var bar = r.Battle!.Hud!.m_zombieHpBarCon.GetChildAt(0);
+        Assert.IsType<battle.UI_PlayerHpBar>(bar);
+        // the bar's track reaches 10 units below its origin
+        float barBottom = bar.LocalToRoot(new Vector2(0f, 10f)).Y;
+        var (top, part) = HeadTop(p);
+        float head = RootY(r, top);
+        Assert.True(barBottom < head, $"the bar's bottom at {barBottom} is below the head's top at {head} (its {part})");
+        Assert.True(head - barBottom < 40f, $"the bar floats {head - barBottom} above the head");
+    }
+}
