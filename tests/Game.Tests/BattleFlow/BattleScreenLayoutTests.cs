@@ -66,4 +66,29 @@ public sealed class BattleScreenLayoutTests
         Assert.True(barBottom < head, $"the bar's bottom at {barBottom} is below the head's top at {head} (its {part})");
         Assert.True(head - barBottom < 40f, $"the bar floats {head - barBottom} above the head");
     }
+
+    private static (float top, float bottom) Band(UiObject o) =>
+        (o.LocalToRoot(Vector2.Zero).Y, o.LocalToRoot(new Vector2(0f, o.Height)).Y);
+
+    [Fact]
+    public void Banners_that_can_show_together_never_overlap_and_stay_off_the_top_bar()
+    {
+        using var r = Battle(22);
+        var hud = r.Battle!.Hud!;
+        var power = ("the run-power and pick-up banner", Band(hud.m_top.m_tips));
+        // the level-up and supply-box tip share their place with the stage banners: the flow never shows them together
+        var others = new[]
+        {
+            ("the level-up and supply-box tip", Band(hud.m_txtTips)),
+            ("the stage number", Band(hud.m_nextStageTips)),
+            ("the boss warning", Band(hud.m_waringTips)),
+            ("the top bar's run level", Band(hud.m_top.m_lvlProgress)),
+            ("the top bar's stage bar", Band(hud.m_top.m_progress)),
+        };
+        foreach (var (what, b) in others)
+            Assert.True(b.bottom <= power.Item2.top || b.top >= power.Item2.bottom,
+                $"{power.Item1} ({power.Item2}) overlaps {what} ({b})");
+        foreach (var (what, b) in others)
+            Assert.True(b.bottom <= r.World.Screen.Height / UiRoot.Of(r.World).ContentScale, $"{what} ends off the screen ({b})");
+    }
 }

@@ -9,6 +9,11 @@ namespace Kelvor.Tools.UiLayout.Battle;
 public static class BattleHud
 {
     private const float W = Kit.ScreenW, H = Kit.ScreenH;
+    // Banners stack in two bands under the top bar, so two that show at once never cover each other: the
+    // run-power and pick-up banner (top.tips, 116 high) just under the run level, the others below it. The
+    // stage number, the boss warning and the level-up or supply-box tip share the lower band: the flow never
+    // shows two of them at once (a tip comes at a stage's end, before its choice; the banners at a stage's start).
+    private const float PowerTipY = 136, BannerY = 262;
 
     public static void Build(Kit kit, BattleLook art)
     {
@@ -103,10 +108,10 @@ public static class BattleHud
         s.Add(N.Graph(white, 0, 0, W, H, "#ffffff").Alpha(0).Rel("size").NoTouch());
         s.Add(N.Comp("openView", reverse, 0, 0).Rel("size").Hidden());
         s.Add(art.Layered("effect"));
-        s.Add(Kit.Center(N.Comp("waringTips", warning, 0, 200)).Rel("width").Hidden());
-        s.Add(Kit.Center(N.Comp("nextStageTips", next, (W - 640) / 2, 190)).Hidden());
+        s.Add(Kit.Center(N.Comp("waringTips", warning, 0, BannerY)).Rel("width").Hidden());
+        s.Add(Kit.Center(N.Comp("nextStageTips", next, (W - 640) / 2, BannerY)).Hidden());
         s.Add(N.Comp("guideHand", hand, W / 2, 520).Rel("centerX", "bottom").Hidden());
-        s.Add(N.Comp("txtTips", tips, (W - 640) / 2, 160).Rel("centerX").Hidden());
+        s.Add(N.Comp("txtTips", tips, (W - 640) / 2, BannerY).Rel("centerX").Hidden());
         s.Add(new Transition("hitRed")
             .Tween(0, red, "alpha", 0, 1, 0.06f, "OutQuad")
             .Tween(0.06f, red, "alpha", 1, 0, 0.4f, "InQuad"));
@@ -180,7 +185,7 @@ public static class BattleHud
         t.Add(N.Comp("equipNum", equip, 24, 76));
         t.Add(N.Comp("progress", prog, (W - 480) / 2, 50).Rel("centerX"));
         t.Add(N.Comp("bossHpBar", boss, (W - 560) / 2, 44).Rel("centerX").Alpha(0));
-        t.Add(N.Comp("tips", tipsBox, (W - 600) / 2, 176).Rel("centerX").Alpha(0).NoTouch());
+        t.Add(N.Comp("tips", tipsBox, (W - 600) / 2, PowerTipY).Rel("centerX").Alpha(0).NoTouch());
         return t;
     }
 
