@@ -91,4 +91,37 @@ public sealed class BattleScreenLayoutTests
         foreach (var (what, b) in others)
             Assert.True(b.bottom <= r.World.Screen.Height / UiRoot.Of(r.World).ContentScale, $"{what} ends off the screen ({b})");
     }
+
+    [Fact]
+    public void The_guide_line_is_a_screen_text_in_front_of_the_road_at_a_fixed_readable_size()
+    {
+        using var r = new FlowRun(23);
+        r.Player.m_curDungeon = r.Player.m_maxDungeon = 1;
+        r.Player.m_guideStep = 1;
+        r.StartBattle();
+        var scene = r.World.Scenes.ActiveScene;
+        r.RunUntil(() => scene.FindRoot("Txt")?.ActiveInHierarchy == true, 900, "the map text");
+        r.Step(2);
+        var hud = r.Battle!.Hud!;
+        var label = hud.GetChild("mapTxt") as UiTextField;
+        Assert.True(label != null, "the battle screen has no text of its own for the guide line");
+        string line = Kelvor.Game.UI.Battle.BattleTexts.Txt("STR_yindao_1");
+        Assert.True(label.Visible, "the guide line is not on the screen");
+        Assert.Equal(line, label.Text);
+        // not the world text sized by its distance: the world's copy stays undrawn
+        var world = scene.FindRoot("Txt")!.GetComponentInChildren<Kelvor.Engine.Effects.WorldText>()!;
+        Assert.False(world.IsActiveAndEnabled, "the world text would be drawn too");
+        // over the road and every floating bar and number, under the top bar
+        Assert.True(hud.GetChildIndex(label) > hud.GetChildIndex(hud.m_battleFontCon));
+        Assert.True(hud.GetChildIndex(label) > hud.GetChildIndex(hud.m_zombieHpBarCon));
+        Assert.True(hud.GetChildIndex(label) < hud.GetChildIndex(hud.m_top));
+        float px = label.FontSize * label.LocalToRoot(new Vector2(1f, 0f)).X - label.FontSize * label.LocalToRoot(Vector2.Zero).X;
+        Assert.InRange(px, 28f, 48f);
+        // the same size wherever the line rides on the road
+        float size0 = label.ScaleY, y0 = label.LocalToRoot(Vector2.Zero).Y;
+        r.Step(60);
+        Assert.Equal(size0, label.ScaleY);
+        var (top, bottom) = Band(label);
+        Assert.True(top >= Band(hud.m_top.m_lvlProgress).bottom && bottom <= 750f, $"the guide line at {top}..{bottom}, first at {y0}");
+    }
 }

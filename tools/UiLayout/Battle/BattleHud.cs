@@ -95,6 +95,9 @@ public static class BattleHud
         s.Add(N.Graph("mask", 0, 0, W, H, "#050814").Alpha(0).Rel("size").NoTouch());
         s.Add(art.Layered("zombieHpBarCon"));
         s.Add(art.Layered("battleFontCon"));
+        // the guide line over the map: placed by the battle where the map's text stands, over bars and numbers
+        s.Add(N.Text("mapTxt", (W - 1000) / 2, 330, 1000, 56, "", 34, "#ffe27a").Outline(3, "#2a1400").Shadow(3)
+            .Rel("centerX").Hidden().NoTouch());
         var red = s.Anon();
         s.Add(N.Image(red, art.HitVignette, 0, 0, W, H).Alpha(0).Rel("size").NoTouch());
         var gold = s.Anon();

@@ -105,6 +105,7 @@ public partial class BattleScene
         // the world text over the map (guide lines); hidden until a guide step shows it
         if (World.Current.Scenes.ActiveScene.FindRoot("Txt") == null && Asset3DManager.Instance.Instantiate("Txt") is { } txt)
             txt.SetActive(false);
+        MapTextLabel.Attach(ui.m_mapTxt);
         // the air strike's plane waits out of sight as a root of the scene; a strike turns it on for its pass
         if (World.Current.Scenes.ActiveScene.FindRoot("AirPlane") == null && Asset3DManager.Instance.Instantiate("AirPlane") is { } plane)
             plane.SetActive(false);
