@@ -2,7 +2,9 @@ using System.Numerics;
 using Kelvor.Engine.Rendering;
 using Kelvor.Engine.UI;
 using Kelvor.Game.Battle.Field;
+using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
+using Kelvor.Tests.Support;
 
 namespace Kelvor.Game.Tests.BattleFlow;
 
@@ -115,6 +117,8 @@ public sealed class BattleScreenLayoutTests
         Assert.True(hud.GetChildIndex(label) > hud.GetChildIndex(hud.m_battleFontCon));
         Assert.True(hud.GetChildIndex(label) > hud.GetChildIndex(hud.m_zombieHpBarCon));
         Assert.True(hud.GetChildIndex(label) < hud.GetChildIndex(hud.m_top));
+        // damage numbers of far zombies rise towards the top bar: they pass under it
+        Assert.True(hud.GetChildIndex(hud.m_battleFontCon) < hud.GetChildIndex(hud.m_top));
         float px = label.FontSize * label.LocalToRoot(new Vector2(1f, 0f)).X - label.FontSize * label.LocalToRoot(Vector2.Zero).X;
         Assert.InRange(px, 28f, 48f);
         // the same size wherever the line rides on the road
@@ -123,5 +127,52 @@ public sealed class BattleScreenLayoutTests
         Assert.Equal(size0, label.ScaleY);
         var (top, bottom) = Band(label);
         Assert.True(top >= Band(hud.m_top.m_lvlProgress).bottom && bottom <= 750f, $"the guide line at {top}..{bottom}, first at {y0}");
+    }
+
+    /// <summary>A first battle with its guide line, in the window, to be looked at.</summary>
+    [WindowFact]
+    public void A_first_stage_with_its_guide_line_is_saved()
+    {
+        VirtualDisplay.Ensure();
+        using var r = new FlowRun(24, window: true);
+        r.Player.m_curDungeon = r.Player.m_maxDungeon = 1;
+        r.Player.m_guideStep = 1;
+        r.StartBattle();
+        r.RunUntil(() => r.Battle!.Hud!.m_mapTxt.Visible, 900, "the guide line");
+        r.Hold();
+        r.RunUntil(() => Kelvor.Game.Battle.Enemies.ZombieManager.Instance.ZombiesNum() >= 2 && r.Battle!.IsShooting, 900, "zombies under fire");
+        r.Step(20);
+        r.Shot("battle-guide-line.png");
+    }
+
+    /// <summary>The boss stage of each kind under fire, in the window: its bar, its damage numbers, the banners.</summary>
+    [WindowTheory]
+    [InlineData(1, 124)]
+    [InlineData(2, 93)]
+    [InlineData(3, 62)]
+    [InlineData(4, 31)]
+    [InlineData(5, 155)]
+    public void A_boss_stage_of_each_kind_is_saved(int bossId, int level)
+    {
+        VirtualDisplay.Ensure();
+        using var r = new FlowRun(25 + bossId, window: true);
+        var gm = GameManager.Instance;
+        int chapter = (level + 30) / 31;
+        r.Player.m_guideStep = -1;
+        r.Player.m_curDungeon = r.Player.m_maxDungeon = chapter;
+        gm.mIsUseSaveDungeon = true;
+        r.Store.SetNow(SaveDungeonInfo.StorageKey,
+            $"{{\"dungeonId\":{level},\"curDungeon\":{chapter},\"dungeonLvl\":4,\"prizeMoney\":0,\"prizeExp\":0,\"roguelikeInfo\":[],\"prizeEquip\":[]}}");
+        r.StartBattle();
+        Assert.Equal(bossId, gm.curStage!.dungeonInfo.basicDungeon!.bossId);
+        r.Hold();
+        // a run without powers opens with a choice: take the first card
+        r.RunUntil(() =>
+        {
+            if (r.OpenChoice() is { } win) r.TapOn(win.View!.m_choose1);
+            return gm.mBossComing;
+        }, 1800, "the boss");
+        r.Step(60);
+        r.Shot($"battle-boss-{bossId}.png");
     }
 }
