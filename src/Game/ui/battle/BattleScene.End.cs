@@ -187,7 +187,7 @@ public partial class BattleScene
         if (_ui == null) return;
         var t = _ui.m_flashScreen;
         t.ClearHooks();
-        t.SetHook("whiteScreen", () =>
+        t.SetHook(UI_NewBattleScene.FlashScreenLabel.WhiteScreen, () =>
         {
             BulletManager.Instance.ClearZomieBullet();
             float cz = BFManager.Instance.Camera?.Transform.Position.Z ?? 0f;

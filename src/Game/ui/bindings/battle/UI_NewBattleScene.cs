@@ -29,6 +29,12 @@ public class UI_NewBattleScene : UiComponent
     public UiTransition m_maxAni = null!;
     public UiTransition m_flashScreen = null!;
 
+    /// <summary>Keyframe labels of the transition "flashScreen".</summary>
+    public static class FlashScreenLabel
+    {
+        public const string WhiteScreen = "whiteScreen";
+    }
+
     /// <summary>A new "NewBattleScene" of the package "battle"; null while the package is not added.</summary>
     public static UI_NewBattleScene? CreateInstance() =>
         (UI_NewBattleScene?)UiPackage.CreateObject("battle", "NewBattleScene");
