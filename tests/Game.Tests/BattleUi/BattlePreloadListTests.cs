@@ -38,8 +38,8 @@ public sealed class BattlePreloadListTests
         Assert.Null(ResourceLoader.Resolve("3D/AllEffects/NoSuchEffect", ".json"));
     }
 
-    // keys that may still lack a file: the finish pillar, once shown under the player's anchor, keeps a later death from offering the revive
-    private static readonly string[] NotYetMade = { "DungeonFinishPlayer" };
+    // keys that may still lack a file; empty while every template is made
+    private static readonly string[] NotYetMade = { };
 
     [Theory]
     [InlineData(1, 1)]

@@ -26,6 +26,7 @@ public static class BattlePreloadList
         Add("Grenade1", "3d/AllBullets/");
         Add("AirPlane", "3d/AllPlayerEffects/");
         Add("LightningBall1", "3d/AllBullets/");
+        Add("LightningBallBullet", "3d/AllBullets/");
         foreach (var k in new[] { "Blood1", "Blood_Boss", "BulletShell", "Refresh" }) Add(k, "3d/AllEffects/");
         for (int n = 1; n <= 8; n++)
         {
