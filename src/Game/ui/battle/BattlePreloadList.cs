@@ -2,12 +2,12 @@ using System.Globalization;
 
 namespace Kelvor.Game.UI.Battle;
 
-/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (140 keys with the map text).</summary>
+/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (141 keys with the map text).</summary>
 public static class BattlePreloadList
 {
     public static List<(string key, string path)> For(int mapId, int playerMod)
     {
-        var l = new List<(string, string)>(140);
+        var l = new List<(string, string)>(141);
         void Add(string key, string folder) => l.Add((key, folder + key));
         static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
