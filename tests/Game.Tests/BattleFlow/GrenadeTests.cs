@@ -51,10 +51,10 @@ public sealed class GrenadeTests
         Assert.Equal(0, GameManager.Instance.mCurGrenadeProgress);
         if (shot != null)
         {
-            // the plane in the middle of its pass
+            // the plane on its pass: the first frame it is in view (a busy machine may draw only a few of its second)
             var plane = r.World.Scenes.ActiveScene.FindRoot("AirPlane")!;
             var body = plane.GetComponentInChildren<Kelvor.Engine.Rendering.MeshRenderer>(true)!.GameObject;
-            r.RunUntil(() => plane.ActiveInHierarchy && OnScreen(body.Transform.Position).X > r.World.Screen.Width * 0.3f, 120, "the plane over the road");
+            r.RunUntil(() => plane.ActiveInHierarchy && InView(r, OnScreen(body.Transform.Position)), 120, "the plane over the road");
             r.Shot("battle-air-strike.png");
         }
         r.RunUntil(() => Blasts(r) > 0, 240, "the grenade's blast");
