@@ -116,6 +116,11 @@ public sealed class GrenadeTests
             if (c.Name.StartsWith("Skill", StringComparison.Ordinal)) skill = c;
         Assert.NotNull(skill);
         Assert.Equal(usable, skill.ActiveSelf);
+        // seen on the button: the holder's glow lit, the burst at its middle at the button's size
+        var holder = hud.m_grendaBtn.m_effect;
+        Assert.Equal(usable ? 1f : 0f, holder.Alpha);
+        Assert.Equal(new System.Numerics.Vector3(holder.Width / 2f, -holder.Height / 2f, 0f), skill.Transform.LocalPosition);
+        Assert.InRange(skill.Transform.LocalScale.X, holder.Width / 2f, holder.Width);
     }
 
     /// <summary>Screen point (y from the bottom) of a world point through the battle camera; z the depth.</summary>

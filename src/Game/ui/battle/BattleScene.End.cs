@@ -283,6 +283,7 @@ public partial class BattleScene
         else if (f >= 0.9f) btn.m_img.FillAmount = 0.9f;
         else btn.m_img.FillAmount = f;
         _grenadeBtnEffect?.SetActive(full);
+        btn.m_effect.Alpha = full ? 1f : 0f;
     }
 
     private void OnGrenadeClick()

@@ -120,8 +120,11 @@ public partial class BattleScene
             _grenadeBtnEffect = Asset3DManager.Instance.Instantiate("Skill");
             if (_grenadeBtnEffect != null)
             {
-                _grenadeBtnEffect.SetParent(ui.m_grendaBtn.m_effect.GameObject, false);
-                _grenadeBtnEffect.Transform.LocalPosition = Vector3.Zero;
+                // hosted in the button: UI units, y up from the holder's corner; the burst is made a unit wide
+                var holder = ui.m_grendaBtn.m_effect;
+                _grenadeBtnEffect.SetParent(holder.GameObject, false);
+                _grenadeBtnEffect.Transform.LocalPosition = new Vector3(holder.Width / 2f, -holder.Height / 2f, 0f);
+                _grenadeBtnEffect.Transform.LocalScale = new Vector3(holder.Width * 0.8f);
             }
         }
         string? music = Gm.curMapId switch { 1 => SoundName.Sound13, 2 => SoundName.Sound14, 3 => SoundName.Sound15, 4 => SoundName.Sound16, _ => null };
