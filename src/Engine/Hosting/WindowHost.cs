@@ -64,7 +64,9 @@ public sealed class WindowHost : IDisposable
         if (_open) return;
         if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // no multisampling: every pass draws into the plain view texture, and samples on the window's own buffer
+        // would only smooth the 1:1 copy of it, at a cost of a full-screen resolve per frame
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -137,10 +139,14 @@ public sealed class WindowHost : IDisposable
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        // the view covers the window and is opaque: no clear under it, and no blending of it over black
         var src = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
         var dest = new Rectangle(0, 0, _view.Texture.Width, _view.Texture.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_view.Texture, src, dest, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
 
         while (_screenshots.Count > 0) SaveView(_screenshots.Dequeue());
