@@ -20,6 +20,8 @@ public sealed class WindowHost : IDisposable
     private bool _hasView;
     private bool _open;
     private bool _minimised;
+    private X11ButtonEvents? _buttons;
+    private readonly List<bool> _edges = new();
 
     public WindowHost(World world, string title, int width = ScreenInfo.ReferenceWidth, int height = ScreenInfo.ReferenceHeight)
     {
@@ -80,6 +82,7 @@ public sealed class WindowHost : IDisposable
         _world.SetService(UiPass);
         Passes.Add(UiPass);
         _world.MainThread.BindToCurrentThread();
+        _buttons = X11ButtonEvents.TryOpen();
         EnsureView();
     }
 
@@ -120,7 +123,9 @@ public sealed class WindowHost : IDisposable
             _world.RaiseBackground(min);
         }
         // the view covers the window pixel for pixel, so the mouse is already in view coordinates
-        _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        var mouse = Raylib.GetMousePosition();
+        _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+        QueueButtonEdges(mouse);
 
         try { _world.Step(CapStep(Raylib.GetFrameTime(), MaxFrameStep)); }
         catch (CallbackFailedException) when (CallbackErrors.Policy == ErrorPolicy.Stop) { throw; }
@@ -150,6 +155,17 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
 
         while (_screenshots.Count > 0) SaveView(_screenshots.Dequeue());
+    }
+
+    private void QueueButtonEdges(Vector2 mouse)
+    {
+        if (_buttons == null) return;
+        _edges.Clear();
+        _buttons.Drain(_edges);
+        // presses elsewhere on the screen are not ours; a release always is (it may end a press of ours)
+        bool over = Raylib.IsCursorOnScreen();
+        for (int i = 0; i < _edges.Count; i++)
+            if (!_edges[i] || over) _world.Input.QueueEdge(_edges[i], mouse);
     }
 
     /// <summary>The frame time as the world gets it: never negative, never more than <paramref name="max"/>.</summary>
@@ -215,6 +231,8 @@ public sealed class WindowHost : IDisposable
         if (_hasView) Raylib.UnloadRenderTexture(_view);
         _hasView = false;
         AudioSystem.Of(_world).CloseDevice();
+        _buttons?.Dispose();
+        _buttons = null;
         Raylib.CloseWindow();
         _open = false;
     }
