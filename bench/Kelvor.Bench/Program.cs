@@ -1,6 +1,6 @@
 using Kelvor.Bench;
 
-// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds]|field|hud|battle [no-texts|field-texts]|battle-window [seconds]]
+// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds]|field|hud|battle [no-texts|field-texts] [types]|battle-window [seconds]]
 var which = args.Length > 0 ? args[0] : "engine";
 switch (which)
 {
@@ -17,7 +17,7 @@ switch (which)
         HudBench.Run();
         break;
     case "battle":
-        BattleBench.Run(args.Length > 1 && args[1] == "no-texts", args.Length > 1 && args[1] == "field-texts");
+        BattleBench.Run(args.Contains("no-texts"), args.Contains("field-texts"), args.Contains("types"));
         break;
     case "battle-window":
         BattleWindowBench.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20.0);
