@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kelvor.Engine.Audio;
 using Kelvor.Engine.Core;
@@ -45,11 +46,22 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Longest frame step the world is given: a stall (window dragged, debugger) moves nothing further.</summary>
     public float MaxFrameStep { get; set; } = 0.1f;
+    /// <summary>When set, the world steps by this much every frame whatever the frame took (benchmarks that compare frames).</summary>
+    public float? FixedStep { get; set; }
     public Renderer3D? Renderer3D { get; private set; }
     /// <summary>The UI pass (order 100), drawn over the 3D pass.</summary>
     public UiRenderPass? UiPass { get; private set; }
     public RenderPassList Passes => _world.GetOrAddService(() => new RenderPassList());
     public bool IsOpen => _open;
+
+    /// <summary>Where the last frame's time went: the world step, the 3D and UI passes, the rest, the copy and present.</summary>
+    public FrameTimes LastFrame { get; private set; }
+
+    /// <summary>
+    /// Whether the touch follows the window's pointer (the default). Off, the host leaves the input state to
+    /// whoever drives it (a scripted finger in a benchmark).
+    /// </summary>
+    public bool ReadsPointer { get; set; } = true;
 
     /// <summary>
     /// Whether opening a window opens the sound card too. Test processes turn it off: a window test is not about
@@ -123,13 +135,19 @@ public sealed class WindowHost : IDisposable
             _world.RaiseBackground(min);
         }
         // the view covers the window pixel for pixel, so the mouse is already in view coordinates
-        var mouse = Raylib.GetMousePosition();
-        _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
-        QueueButtonEdges(mouse);
+        if (ReadsPointer)
+        {
+            var mouse = Raylib.GetMousePosition();
+            _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+            QueueButtonEdges(mouse);
+        }
 
-        try { _world.Step(CapStep(Raylib.GetFrameTime(), MaxFrameStep)); }
+        long t0 = Stopwatch.GetTimestamp();
+        try { _world.Step(FixedStep ?? CapStep(Raylib.GetFrameTime(), MaxFrameStep)); }
         catch (CallbackFailedException) when (CallbackErrors.Policy == ErrorPolicy.Stop) { throw; }
         catch (Exception e) { Log.Error("frame threw", e); }
+        long t1 = Stopwatch.GetTimestamp();
+        double render3D = 0, ui = 0;
 
         Raylib.BeginTextureMode(_view);
         Raylib.ClearBackground(Color.Black);
@@ -138,10 +156,15 @@ public sealed class WindowHost : IDisposable
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
+            long p0 = Stopwatch.GetTimestamp();
             try { pass.Render(); }
             catch (Exception e) { Log.Error($"render pass {pass.GetType().Name} threw", e); }
+            double ms = Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
+            if (ReferenceEquals(pass, Renderer3D)) render3D += ms;
+            else if (ReferenceEquals(pass, UiPass)) ui += ms;
         }
         Raylib.EndTextureMode();
+        long t2 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         // the view covers the window and is opaque: no clear under it, and no blending of it over black
@@ -153,6 +176,8 @@ public sealed class WindowHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
+        LastFrame = new FrameTimes(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, render3D, ui,
+            Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds - render3D - ui, Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
 
         while (_screenshots.Count > 0) SaveView(_screenshots.Dequeue());
     }
