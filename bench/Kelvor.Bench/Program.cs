@@ -1,6 +1,6 @@
 using Kelvor.Bench;
 
-// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds] [turn]|field|hud|battle [no-texts|field-texts] [types]|battle-window [seconds] [turn]]
+// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds] [turn]|field|hud|battle [no-texts|field-texts] [types]|battle-window [seconds] [turn]|play-window [level...]]
 var which = args.Length > 0 ? args[0] : "engine";
 switch (which)
 {
@@ -22,6 +22,10 @@ switch (which)
     case "battle-window":
         BattleWindowBench.Run(Number(1, 40.0), Number(2, 4.0));
         break;
+    case "play-window":
+        var levels = args.Skip(1).Select(a => int.TryParse(a, out var l) ? l : 0).Where(l => l > 0).ToList();
+        PlayWindowBench.Run(levels.Count > 0 ? levels : new List<int> { 1, 31 });
+        break;
     case "scene":
         SceneBench.Run();
         break;
@@ -29,7 +33,7 @@ switch (which)
         SceneWindowBench.Run(Number(1, 40.0), Number(2, 4.0));
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (known: engine, startup, scene, scene-window, field, hud, battle, battle-window)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (known: engine, startup, scene, scene-window, field, hud, battle, battle-window, play-window)");
         return 2;
 }
 return 0;
