@@ -49,6 +49,7 @@ public static class PlayWindowBench
             {
                 var home = Frames.Over(host, HomeSeconds, () => finger.Up());
                 Console.WriteLine(home.Report("home"));
+                Console.WriteLine(F($"  resident memory at home {Environment.WorkingSet / 1048576.0:0} MB"));
                 Console.WriteLine("  " + Layers(world));
                 summary.Add(F($"home: median {home.Fps(50):0.0} fps, p5 {home.Fps(95):0.0} fps, worst {home.WorstFps:0.0} fps"));
 
@@ -83,12 +84,15 @@ public static class PlayWindowBench
                     return top == null || top.GameObject.GetComponent<ChooseWin>() != null || top.GameObject.GetComponent<ChooseResultWin>() != null;
                 }
                 string? battleLayers = null;
+                long peak = 0;
                 var battle = Frames.Over(host, MaxBattleSeconds, () =>
                 {
                     finger.Play();
+                    if (world.Clock.FrameCount % 30 == 0) peak = Math.Max(peak, Environment.WorkingSet);
                     if (battleLayers == null && UiRoot.Of(world).TopWindow == null && FindBattle(world) is { IsPaused: false }) battleLayers = Layers(world);
                 }, () => !Playing());
                 Console.WriteLine("  " + battleLayers);
+                Console.WriteLine(F($"  resident memory in the battle up to {peak / 1048576.0:0} MB"));
                 Console.WriteLine(battle.Report($"level {level}"));
                 Console.WriteLine($"  ended: {(battle.Stopped ? Why(world, level) : "time limit")}; zombies killed {BFManager.Instance.mCurPassNum}, choices taken {finger.Choices}");
                 summary.Add(F($"play-window level {level}: median {battle.Fps(50):0.0} fps, p5 {battle.Fps(95):0.0} fps, worst {battle.WorstFps:0.0} fps"));

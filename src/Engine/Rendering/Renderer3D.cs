@@ -97,7 +97,9 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             _extrasAdded = true;
             AddExtra(new EffectsRenderer(_world, Textures, _soft));
         }
-        Raylib.ClearBackground(RaylibBridge.ToColor(cam.Background));
+        // the host clears the view (colour and depth) before its first pass; a sky paints all of it again, so
+        // only a view without one needs its background colour filled
+        if (!SkyboxRenderer.Covers(_world)) Raylib.ClearBackground(RaylibBridge.ToColor(cam.Background));
         var rc = RaylibBridge.ToCamera(cam);
         SkyboxRenderer.Draw(_world, cam, rc, Textures);
         // raylib clips at its own 0.01..1000 unless told the camera's planes
