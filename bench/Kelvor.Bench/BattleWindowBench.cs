@@ -38,7 +38,8 @@ public static class BattleWindowBench
         for (int i = 0; i < 30; i++) h.Frame();
         var r = h.Renderer3D!;
         int bareCalls = 0, bareParticles = 0, bareQuads = 0, bareTexts = 0;
-        var result = WindowRounds.Run(seconds, round, h.Frame, () =>
+        var parts = new List<FrameTimes>();
+        var result = WindowRounds.Run(seconds, round, () => { h.Frame(); parts.Add(h.LastFrame); }, () =>
         {
             var bare = new BareLoop(w, r.Textures);
             bareCalls = bare.Calls;
@@ -54,6 +55,7 @@ public static class BattleWindowBench
         Console.WriteLine($"battle-window: the battle benchmark's scene with its display, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, fixed 1/60 s step, {round:0.#} s turns");
         Console.WriteLine($"kelvor: meshes drawn {drawn}, culled {culled}, mesh draw calls {calls}, triangles {triangles}; bare: mesh draw calls {bareCalls}, particles {bareParticles}, UI quads {bareQuads}, texts {bareTexts}");
         Console.WriteLine(result.Line("battle"));
+        Console.WriteLine("kelvor " + WindowRounds.Parts(parts));
     }
 
     /// <summary>The meshes as they stand, one instanced call per mesh and colour, and the display's texts as they stand.</summary>

@@ -38,7 +38,8 @@ public static class SceneWindowBench
             bareQuads = bare.UiQuads;
             return (bare.Frame, bare);
         }
-        void HostFrame() { scene.BeforeFrame(); host.Frame(); }
+        var parts = new List<FrameTimes>();
+        void HostFrame() { scene.BeforeFrame(); host.Frame(); parts.Add(host.LastFrame); }
 
         var whole = WindowRounds.Run(seconds, round, HostFrame, () => Bare(true));
         int drawn = r.Drawn, culled = r.Culled, calls = r.MeshDrawCalls;
@@ -53,7 +54,10 @@ public static class SceneWindowBench
                           $"fixed 1/60 s step, {round:0.#} s turns");
         Console.WriteLine($"kelvor: meshes drawn {drawn}, culled {culled}, mesh draw calls {calls}, triangles {triangles}; bare: mesh draw calls {calls1}, particles {particles1}, UI quads {quads1}");
         Console.WriteLine(whole.Line("whole scene"));
+        Console.WriteLine("kelvor " + WindowRounds.Parts(parts));
+        parts.Clear();
         Console.WriteLine(meshes.Line("meshes only"));
+        Console.WriteLine("kelvor, meshes only " + WindowRounds.Parts(parts));
     }
 
     /// <summary>The same meshes as the scene shows now, grouped by mesh and colour, one instanced call per group.</summary>

@@ -55,6 +55,14 @@ internal static class WindowRounds
         return result;
     }
 
+    /// <summary>The median of each part of the host's frames: step, 3D submit, UI, the rest, copy and present.</summary>
+    public static string Parts(List<Kelvor.Engine.Hosting.FrameTimes> frames)
+    {
+        string M(Func<Kelvor.Engine.Hosting.FrameTimes, double> pick) =>
+            Result.Median(frames.Select(pick).ToList()).ToString("0.0", CultureInfo.InvariantCulture);
+        return $"median ms: step {M(f => f.Step)}, 3D submit {M(f => f.Render3D)}, UI {M(f => f.Ui)}, other {M(f => f.OtherPasses)}, present {M(f => f.Present)}";
+    }
+
     /// <summary>Frames run in the given wall-clock seconds, and their mean length.</summary>
     public static (int frames, double meanMs) Measure(double seconds, Action frame)
     {
