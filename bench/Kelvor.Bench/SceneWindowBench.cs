@@ -42,6 +42,8 @@ public static class SceneWindowBench
         void HostFrame() { scene.BeforeFrame(); host.Frame(); parts.Add(host.LastFrame); }
 
         var whole = WindowRounds.Run(seconds, round, HostFrame, () => Bare(true));
+        var wholeParts = WindowRounds.Parts(parts);
+        parts.Clear();
         int drawn = r.Drawn, culled = r.Culled, calls = r.MeshDrawCalls;
         long triangles = r.Triangles;
         int calls1 = bareCalls, particles1 = bareParticles, quads1 = bareQuads;
@@ -54,8 +56,7 @@ public static class SceneWindowBench
                           $"fixed 1/60 s step, {round:0.#} s turns");
         Console.WriteLine($"kelvor: meshes drawn {drawn}, culled {culled}, mesh draw calls {calls}, triangles {triangles}; bare: mesh draw calls {calls1}, particles {particles1}, UI quads {quads1}");
         Console.WriteLine(whole.Line("whole scene"));
-        Console.WriteLine("kelvor " + WindowRounds.Parts(parts));
-        parts.Clear();
+        Console.WriteLine("kelvor " + wholeParts);
         Console.WriteLine(meshes.Line("meshes only"));
         Console.WriteLine("kelvor, meshes only " + WindowRounds.Parts(parts));
     }
