@@ -38,11 +38,13 @@ public static class BattleWindowBench
         for (int i = 0; i < 30; i++) h.Frame();
         var r = h.Renderer3D!;
         int bareCalls = 0, bareParticles = 0, bareQuads = 0, bareTexts = 0;
+        long bareTriangles = 0;
         var parts = new List<FrameTimes>();
         var result = WindowRounds.Run(seconds, round, () => { h.Frame(); parts.Add(h.LastFrame); }, () =>
         {
             var bare = new BareLoop(w, r.Textures);
             bareCalls = bare.Calls;
+            bareTriangles = bare.Triangles;
             bareParticles = bare.Particles;
             bareQuads = bare.Quads;
             bareTexts = bare.Texts;
@@ -53,7 +55,7 @@ public static class BattleWindowBench
         h.Dispose();
 
         Console.WriteLine($"battle-window: the battle benchmark's scene with its display, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, fixed 1/60 s step, {round:0.#} s turns");
-        Console.WriteLine($"kelvor: meshes drawn {drawn}, culled {culled}, mesh draw calls {calls}, triangles {triangles}; bare: mesh draw calls {bareCalls}, particles {bareParticles}, UI quads {bareQuads}, texts {bareTexts}");
+        Console.WriteLine($"kelvor: meshes drawn {drawn}, culled {culled}, mesh draw calls {calls}, triangles {triangles}; bare: mesh draw calls {bareCalls}, triangles {bareTriangles}, particles {bareParticles}, UI quads {bareQuads}, texts {bareTexts}");
         Console.WriteLine(result.Line("battle"));
         Console.WriteLine("kelvor " + WindowRounds.Parts(parts));
     }
@@ -61,7 +63,7 @@ public static class BattleWindowBench
     /// <summary>The meshes as they stand, one instanced call per mesh and colour, and the display's texts as they stand.</summary>
     private sealed class BareLoop : IDisposable
     {
-        private readonly List<(Mesh mesh, bool closed, bool flipped, bool emissive, Matrix4x4[] transforms)> _groups;
+        private readonly List<BareMeshes.Group> _groups;
         private readonly List<(string text, int x, int y, int size)> _texts = new();
         private readonly PrimitiveMeshes _meshes = new();
         private readonly LitShader _shader = new(instanced: true);
@@ -82,7 +84,7 @@ public static class BattleWindowBench
                 _particles.Add((tex != null && textures.Get(tex) is { } t ? t.Id : _dot.Id, additive, corners, colors));
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader.Shader;
-            _groups = BareMeshes.Group(world, _meshes);
+            _groups = BareMeshes.Of(world, _meshes, textures);
             CollectTexts(UiRoot.Of(world));
             _camera = RaylibBridge.ToCamera(Camera.Main!);
             _view = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -115,6 +117,7 @@ public static class BattleWindowBench
         }
 
         public int Calls => _groups.Count;
+        public long Triangles { get { long n = 0; foreach (var g in _groups) n += g.Triangles; return n; } }
         public int Texts => _texts.Count;
         public int Quads => _quads.Count;
         public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length; return n; } }
@@ -125,12 +128,12 @@ public static class BattleWindowBench
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.BeginMode3D(_camera);
             // the same faces as the host: closed meshes without their inner faces, planes two-sided
-            foreach (var (mesh, closed, flipped, emissive, transforms) in _groups)
+            foreach (var g in _groups)
             {
-                if (closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-                Rlgl.SetCullFace(flipped ? 0 : 1);
-                _shader.SetSurface(Vector4.One, emissive, Vector2.One, Vector2.Zero);
-                Raylib.DrawMeshInstanced(mesh, _material, transforms, transforms.Length);
+                if (g.Closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                Rlgl.SetCullFace(g.Flipped ? 0 : 1);
+                _shader.SetSurface(Vector4.One, g.Emissive, g.Tiling, Vector2.Zero);
+                DrawGroup(g);
             }
             Rlgl.SetCullFace(1);
             SceneWindowBench.BareLoop.DrawParticles(_particles);
@@ -142,6 +145,15 @@ public static class BattleWindowBench
             foreach (var (rect, color) in _quads) Raylib.DrawRectangleRec(rect, color);
             foreach (var (text, x, y, size) in _texts) Raylib.DrawText(text, x, y, size, Color.White);
             Raylib.EndDrawing();
+        }
+
+        private unsafe void DrawGroup(BareMeshes.Group g)
+        {
+            var map = _material.Maps;
+            var previous = map[(int)MaterialMapIndex.Albedo].Texture;
+            if (g.Texture is { } tex) map[(int)MaterialMapIndex.Albedo].Texture = tex;
+            Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
+            map[(int)MaterialMapIndex.Albedo].Texture = previous;
         }
 
         public void Dispose()

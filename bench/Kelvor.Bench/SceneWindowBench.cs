@@ -28,12 +28,14 @@ public static class SceneWindowBench
         for (int i = 0; i < 30; i++) { scene.BeforeFrame(); host.Frame(); } // warm-up: shaders, batches
         var r = host.Renderer3D!;
         int bareCalls = 0, bareParticles = 0, bareQuads = 0;
+        long bareTriangles = 0;
         (Action, IDisposable) Bare(bool withUiAndParticles)
         {
             // the particles and UI as the host's last frame left them, for the bare loop to draw too
             var bare = new BareLoop(world, r.Textures, withUiAndParticles ? BareLoop.FreezeParticles(world, r.Textures) : new(),
                 withUiAndParticles ? BareLoop.FreezeUi(world) : new());
             bareCalls = bare.Calls;
+            bareTriangles = bare.Triangles;
             bareParticles = bare.Particles;
             bareQuads = bare.UiQuads;
             return (bare.Frame, bare);
@@ -47,6 +49,7 @@ public static class SceneWindowBench
         int drawn = r.Drawn, culled = r.Culled, calls = r.MeshDrawCalls;
         long triangles = r.Triangles;
         int calls1 = bareCalls, particles1 = bareParticles, quads1 = bareQuads;
+        long triangles1 = bareTriangles;
         // the same with the UI and the particles hidden: what the meshes alone cost in the host
         scene.HideUiAndParticles();
         var meshes = WindowRounds.Run(seconds / 2, round, HostFrame, () => Bare(false));
@@ -54,7 +57,7 @@ public static class SceneWindowBench
         Console.WriteLine($"scene-window: {BattleScene.Soldiers} soldiers ({scene.Primitives} primitives), {BattleScene.Colliders} triggers, " +
                           $"{scene.EmitterCount} emitters, {BattleScene.UiElements} UI elements, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, " +
                           $"fixed 1/60 s step, {round:0.#} s turns");
-        Console.WriteLine($"kelvor: meshes drawn {drawn}, culled {culled}, mesh draw calls {calls}, triangles {triangles}; bare: mesh draw calls {calls1}, particles {particles1}, UI quads {quads1}");
+        Console.WriteLine($"kelvor: meshes drawn {drawn}, culled {culled}, mesh draw calls {calls}, triangles {triangles}; bare: mesh draw calls {calls1}, triangles {triangles1}, particles {particles1}, UI quads {quads1}");
         Console.WriteLine(whole.Line("whole scene"));
         Console.WriteLine("kelvor " + wholeParts);
         Console.WriteLine(meshes.Line("meshes only"));
@@ -64,7 +67,7 @@ public static class SceneWindowBench
     /// <summary>The same meshes as the scene shows now, grouped by mesh and colour, one instanced call per group.</summary>
     internal sealed class BareLoop : IDisposable
     {
-        private readonly List<(Mesh mesh, bool closed, bool flipped, bool emissive, Matrix4x4[] transforms)> _groups;
+        private readonly List<BareMeshes.Group> _groups;
         private readonly PrimitiveMeshes _meshes = new();
         private readonly LitShader _shader = new(instanced: true);
         private Material _material;
@@ -141,7 +144,7 @@ public static class SceneWindowBench
             _ui = ui;
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader.Shader;
-            _groups = BareMeshes.Group(world, _meshes);
+            _groups = BareMeshes.Of(world, _meshes, textures);
             _camera = RaylibBridge.ToCamera(Camera.Main!);
             // the same path as the host: into a view of the window's size, then onto the window
             _view = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -150,6 +153,7 @@ public static class SceneWindowBench
         }
 
         public int Calls => _groups.Count;
+        public long Triangles { get { long n = 0; foreach (var g in _groups) n += g.Triangles; return n; } }
         public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length; return n; } }
         public int UiQuads => _ui.Count;
 
@@ -159,12 +163,12 @@ public static class SceneWindowBench
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.BeginMode3D(_camera);
             // the same faces as the host: closed meshes without their inner faces, planes two-sided
-            foreach (var (mesh, closed, flipped, emissive, transforms) in _groups)
+            foreach (var g in _groups)
             {
-                if (closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-                Rlgl.SetCullFace(flipped ? 0 : 1);
-                _shader.SetSurface(Vector4.One, emissive, Vector2.One, Vector2.Zero);
-                Raylib.DrawMeshInstanced(mesh, _material, transforms, transforms.Length);
+                if (g.Closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                Rlgl.SetCullFace(g.Flipped ? 0 : 1);
+                _shader.SetSurface(Vector4.One, g.Emissive, g.Tiling, Vector2.Zero);
+                DrawGroup(g);
             }
             Rlgl.SetCullFace(1);
             DrawParticles(_particles);
@@ -209,6 +213,15 @@ public static class SceneWindowBench
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+        }
+
+        private unsafe void DrawGroup(BareMeshes.Group g)
+        {
+            var map = _material.Maps;
+            var previous = map[(int)MaterialMapIndex.Albedo].Texture;
+            if (g.Texture is { } tex) map[(int)MaterialMapIndex.Albedo].Texture = tex;
+            Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
+            map[(int)MaterialMapIndex.Albedo].Texture = previous;
         }
 
         public void Dispose()
