@@ -22,11 +22,13 @@ public sealed class BattleMemoryTests
         for (int battle = 0; battle < 10; battle++)
         {
             r.StartBattle();
-            // a stage won, the next one under way
-            BattleRunTests.Play(r, () => gm.curStage!.dungeonInfo.basicDungeonIdx == first + 1, 60 * 200);
-            r.Step(60);
+            // two stages won, the third under way
+            BattleRunTests.Play(r, () => gm.curStage!.dungeonInfo.basicDungeonIdx == first + 2, 60 * 200);
             // lost: the revive offer runs out, then the result window leads home
-            ((Player3D)BFManager.Instance.player!).BeHit(1000000);
+            // hits until one kills (a card's shield takes the first ones)
+            var player = (Player3D)BFManager.Instance.player!;
+            for (int i = 0; i < 10 && player.BeHit(1000000) != Player3D.HitOutcome.Died; i++) { }
+            r.RunUntil(() => r.Battle?.IsReliveOpen == true, 120, $"the revive offer of battle {battle + 1} (level {gm.curStage!.dungeonInfo.basicDungeonIdx}, hp {player.vo?.hp}, stat {BFManager.Instance.mDungeonStat})");
             r.RunUntil(() => r.Battle?.ResultWin?.View?.Touchable == true, 60 * 40, "the loss");
             r.TapOn(r.Battle!.ResultWin!.View!.m_quit);
             r.RunUntil(() => r.SceneName == SceneName.HomeScene.ToString(), 600, "the home scene");
