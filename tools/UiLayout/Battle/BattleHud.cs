@@ -145,11 +145,12 @@ public static class BattleHud
         prog.Add(N.Comp("effect", art.Glow, 416, -23).Size(90, 90).Alpha(0).NoTouch());
         prog.Add(Flash(Kit.Punch("ani", "bar", 1.05f)));
 
-        var lvl = p.Item("NewBattleTopLvlProgress", 300, 22, "progressBar").Bar(0, 10, 0);
+        var lvl = p.Item("NewBattleTopLvlProgress", 300, 28, "progressBar").Bar(0, 10, 0);
         kit.FillBar(lvl, "blue", false);
-        lvl.Add(N.Text("txtS", -86, -6, 80, 36, "LV.1", 26, "#050a1e", "right").Outline(2, "#050a1e").NoTouch());
-        lvl.Add(N.Text("txt", -86, -9, 80, 36, "LV.1", 26, "#9fe0ff", "right").Outline(2, "#050a1e").NoTouch());
-        lvl.Add(N.Comp("effect", art.Glow, 255, -34).Size(90, 90).Alpha(0).NoTouch());
+        // the run level reads on its own bar
+        lvl.Add(N.Text("txtS", 0, 2, 300, 28, "LV.1", 21, "#050a1e").Outline(2, "#050a1e").NoTouch());
+        lvl.Add(N.Text("txt", 0, 0, 300, 28, "LV.1", 21, "#e8f6ff").Outline(2, "#050a1e").NoTouch());
+        lvl.Add(N.Comp("effect", art.Glow, 255, -31).Size(90, 90).Alpha(0).NoTouch());
         lvl.Add(Flash(Kit.Punch("ani", "txt", 1.3f)));
 
         var boss = p.Item("NewBattleBossHpBar", 560, 40, "progressBar").Bar(0, 100, 100);
@@ -170,7 +171,7 @@ public static class BattleHud
         var t = p.Item("NewBattleTop", W, 150);
         t.Add(N.Image(t.Anon(), kit.TopStripPic, 0, 0, W, 120).Rel("width").NoTouch());
         t.Add(N.Comp("pauseBtn", art.PauseButton, W - 110, 16, "button").Size(88, 88).Rel("right"));
-        t.Add(N.Comp("lvlProgress", lvl, (W - 300) / 2 + 40, 104).Rel("centerX"));
+        t.Add(N.Comp("lvlProgress", lvl, (W - 300) / 2 + 40, 126).Rel("centerX"));
         t.Add(N.Text("nowDungeonS", (W - 500) / 2, 9, 500, 40, "CHAPTER 1", 32, "#050a1e").Outline(3, "#050a1e").Rel("centerX").NoTouch());
         t.Add(N.Text("nowDungeon", (W - 500) / 2, 6, 500, 40, "CHAPTER 1", 32, "#fff3c8").Outline(3, "#050a1e").Rel("centerX").NoTouch());
         t.Add(N.Comp("money", money, 24, 18));
