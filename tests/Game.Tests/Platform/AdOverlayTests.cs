@@ -154,18 +154,38 @@ public sealed class AdOverlayTests : IDisposable
         Assert.True(File.Exists(shot));
         var top = Pixel(rgba, w, w / 2, h * 10 / 750);
         Assert.True(top.r < 30 && top.g < 30 && top.b < 30, $"letterbox band {top}");
-        // the picture is the advert's own colour, with a few shapes drifting over it
+        // the picture is the advert's own colour; the drifting shapes have moved as far as the frames were slow,
+        // so only the samples no shape covers at the moment of the picture are checked
         var bg = creative.Background;
-        int matching = 0;
-        for (int y = 100; y <= 400; y += 50)
-        {
-            var p = Pixel(rgba, w, w * 8 / 1334, h * y / 750);
-            if (Near(p.r, bg.R) && Near(p.g, bg.G) && Near(p.b, bg.B)) matching++;
-        }
-        Assert.True(matching >= 4, $"only {matching} of 7 samples show the background of {creative.Title}");
+        var panel = overlay.Panel!;
+        int open = 0, matching = 0;
+        foreach (int sx in new[] { 8, 40 })
+            for (int y = 100; y <= 350; y += 50)
+            {
+                int px = w * sx / 1334, py = h * y / 750;
+                if (UnderADrifter(panel, new Vector2(px, py))) continue;
+                open++;
+                var p = Pixel(rgba, w, px, py);
+                if (Near(p.r, bg.R) && Near(p.g, bg.G) && Near(p.b, bg.B)) matching++;
+            }
+        Assert.True(open >= 6, $"only {open} of 12 samples are clear of the drifting shapes");
+        Assert.True(matching == open, $"only {matching} of {open} open samples show the background of {creative.Title}");
         var progress = Pixel(rgba, w, w * 5 / 1334, h - 2);
         Assert.True(Near(progress.r, creative.Accent.R) && Near(progress.g, creative.Accent.G), $"progress line {progress}");
         UiFonts.DefaultFont = null;
+    }
+
+    private static bool UnderADrifter(UiComponent panel, Vector2 point)
+    {
+        for (int i = 0; i < panel.NumChildren; i++)
+        {
+            var o = panel.GetChildAt(i);
+            if (!o.Name.StartsWith("shape", StringComparison.Ordinal)) continue;
+            var centre = o.LocalToGlobal(new Vector2(o.Width / 2, o.Height / 2));
+            // a turned square reaches at most half its diagonal from its centre
+            if (Vector2.Distance(centre, point) <= (o.Width * 0.75f + 2) * o.Root.ContentScale) return true;
+        }
+        return false;
     }
 
     private static bool Near(int channel, float expected) => Math.Abs(channel - expected * 255f) < 40f;
