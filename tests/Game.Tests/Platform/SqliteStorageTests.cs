@@ -97,7 +97,7 @@ public sealed class SqliteStorageTests : IDisposable
                 store.SetNow("PLAYER_SAVE_DUNGEON_INFO", "");
                 Assert.Equal("", store.Get("PLAYER_SAVE_DUNGEON_INFO", "?"));
             }
-            Thread.Sleep(50); // let the writer run whatever it still holds
+            store.Flush(); // the writer has run whatever it still held
             Assert.Equal("", store.Get("PLAYER_SAVE_DUNGEON_INFO", "?"));
         }
         using var reopened = new SqliteKeyValueStore(_dir.Path);
