@@ -101,14 +101,14 @@ public sealed partial class DataManager : IServerCopySource
 
         p.m_id = ReadInt(StorageKeyE.ID, 0);
         p.m_playerUid = ReadInt(StorageKeyE.PLAYER_UID, 0);
-        p.m_money = ReadLong(StorageKeyE.PLAYER_MONEY, 0);
+        p.m_money = Capped(StorageKeyE.PLAYER_MONEY, ReadLong(StorageKeyE.PLAYER_MONEY, 0), RecordCaps.Coins);
         p.m_grenade = ReadInt(StorageKeyE.PLAYER_GRENADE, grenadeDefault);
         p.m_maxDungeon = ReadInt(StorageKeyE.PLAYER_MAX_DUNGEON, 1);
         p.m_guideStep = ReadInt(StorageKeyE.GUIDE_STEP, 1);
         p.m_openId = _platform.GetItemSync(StorageKeyE.PLAYER_OPEN_ID.Key(), "") ?? "";
         ReadInt(StorageKeyE.PLAYER_CUR_SUB_WEAPON_ID, 1); // read and ignored
         p.m_playerLvl = ReadInt(StorageKeyE.PLAYER_LVL, 1);
-        p.m_playerExp = ReadInt(StorageKeyE.PLAYER_EXP, 0);
+        p.m_playerExp = (int)Capped(StorageKeyE.PLAYER_EXP, ReadInt(StorageKeyE.PLAYER_EXP, 0), RecordCaps.Large);
         p.m_hpLvl = ReadInt(StorageKeyE.PlAYER_HP_LVL, 0);
         p.m_atkLvl = ReadInt(StorageKeyE.PLAYER_ATK_LVL, 0);
         p.m_getMoneyLvl = ReadInt(StorageKeyE.PLAYER_GET_MONEY_LVL, 0);
@@ -117,9 +117,9 @@ public sealed partial class DataManager : IServerCopySource
         p.m_getExpLvl = ReadInt(StorageKeyE.PLAYER_GET_EXP_LVL, 0);
         p.m_equipPowerLvl = ReadInt(StorageKeyE.PLAYER_EQUIP_POWER_LVL, 0);
         p.m_curBestProgress = ReadInt(StorageKeyE.PLAYER_CUR_BEST_PROGRESS, 0);
-        p.m_gold = ReadInt(StorageKeyE.PLAYER_GOLD, 0);
-        p.m_energy = ReadInt(StorageKeyE.PLAYER_ENERGY, 20);
-        p.m_equipStone = ReadInt(StorageKeyE.PLAYER_EQUIP_STONE, 0);
+        p.m_gold = (int)Capped(StorageKeyE.PLAYER_GOLD, ReadInt(StorageKeyE.PLAYER_GOLD, 0), RecordCaps.Large);
+        p.m_energy = (int)Capped(StorageKeyE.PLAYER_ENERGY, ReadInt(StorageKeyE.PLAYER_ENERGY, 20), RecordCaps.Energy);
+        p.m_equipStone = (int)Capped(StorageKeyE.PLAYER_EQUIP_STONE, ReadInt(StorageKeyE.PLAYER_EQUIP_STONE, 0), RecordCaps.Large);
 
         // the stored weapon list is not read back: the record always fights with weapon 5
         var weapon = MakeOwnedWeapon(5, (int)WeaponType.SubmachineGun, 0, 0);
@@ -196,6 +196,14 @@ public sealed partial class DataManager : IServerCopySource
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) return v;
         Log.Error("[record] stored " + key.Key() + " is not a whole number (" + Clip(text) + "); default " + fallback.ToString(CultureInfo.InvariantCulture) + " used");
         return fallback;
+    }
+
+    /// <summary>A stored number above its cap (written before the caps, or by hand) is read as the cap.</summary>
+    private static long Capped(StorageKeyE key, long value, long cap)
+    {
+        if (value <= cap) return value;
+        Log.Error("[record] stored " + key.Key() + " " + value.ToString(CultureInfo.InvariantCulture) + " above its cap; " + cap.ToString(CultureInfo.InvariantCulture) + " used");
+        return cap;
     }
 
     private long ReadLong(StorageKeyE key, long fallback)
