@@ -221,19 +221,71 @@ public sealed partial class DataManager : IServerCopySource
         return text.Length == 0 ? fallback : text;
     }
 
-    private void StoreBackground(StorageKeyE key, string value) => _platform.SetItem(key.Key(), value);
-    private void StoreBackground(StorageKeyE key, int value) => _platform.SetItem(key.Key(), value.ToString(CultureInfo.InvariantCulture));
-    private void StoreBackground(StorageKeyE key, long value) => _platform.SetItem(key.Key(), value.ToString(CultureInfo.InvariantCulture));
+    private void StoreBackground(StorageKeyE key, string value) => Write(key.Key(), value, false);
+    private void StoreBackground(StorageKeyE key, int value) => Write(key.Key(), value.ToString(CultureInfo.InvariantCulture), false);
+    private void StoreBackground(StorageKeyE key, long value) => Write(key.Key(), value.ToString(CultureInfo.InvariantCulture), false);
     /// <summary>Two keys of one change, stored in the background as one: a kill leaves both or neither.</summary>
-    private void StoreTogether(StorageKeyE a, long va, StorageKeyE b, long vb) => _platform.SetItems(new KeyValuePair<string, string>[]
+    private void StoreTogether(StorageKeyE a, long va, StorageKeyE b, long vb) => WriteMany(new KeyValuePair<string, string>[]
     {
         new(a.Key(), va.ToString(CultureInfo.InvariantCulture)),
         new(b.Key(), vb.ToString(CultureInfo.InvariantCulture)),
     }, false);
 
-    private void StoreSync(StorageKeyE key, string value) => _platform.SetItemSync(key.Key(), value);
-    private void StoreSync(StorageKeyE key, int value) => _platform.SetItemSync(key.Key(), value.ToString(CultureInfo.InvariantCulture));
-    private void StoreSync(StorageKeyE key, long value) => _platform.SetItemSync(key.Key(), value.ToString(CultureInfo.InvariantCulture));
+    private void StoreSync(StorageKeyE key, string value) => Write(key.Key(), value, true);
+    private void StoreSync(StorageKeyE key, int value) => Write(key.Key(), value.ToString(CultureInfo.InvariantCulture), true);
+    private void StoreSync(StorageKeyE key, long value) => Write(key.Key(), value.ToString(CultureInfo.InvariantCulture), true);
+
+    // ---- changes of several keys ------------------------------------------------------------------------
+
+    private List<KeyValuePair<string, string>>? _change;
+    private bool _changeSync;
+    private int _changeDepth;
+
+    /// <summary>
+    /// Opens one change of the record: every key the operations store until the outermost change is disposed
+    /// lands as one write of several keys, so a kill leaves all of them or none. Synchronous when any of its
+    /// operations asked for a synchronous write.
+    /// </summary>
+    public RecordChange BeginChange()
+    {
+        _changeDepth++;
+        _change ??= new List<KeyValuePair<string, string>>();
+        return new RecordChange(this);
+    }
+
+    internal void EndChange()
+    {
+        if (_changeDepth == 0 || --_changeDepth > 0) return;
+        var writes = _change!;
+        bool sync = _changeSync;
+        _change = null;
+        _changeSync = false;
+        if (writes.Count > 0) _platform.SetItems(writes, sync);
+    }
+
+    private void Write(string key, string value, bool sync)
+    {
+        if (_change == null)
+        {
+            if (sync) _platform.SetItemSync(key, value);
+            else _platform.SetItem(key, value);
+            return;
+        }
+        _changeSync |= sync;
+        int at = _change.FindIndex(w => w.Key == key);
+        if (at >= 0) _change[at] = new(key, value);
+        else _change.Add(new(key, value));
+    }
+
+    private void WriteMany(IReadOnlyList<KeyValuePair<string, string>> values, bool sync)
+    {
+        if (_change == null)
+        {
+            _platform.SetItems(values, sync);
+            return;
+        }
+        foreach (var kv in values) Write(kv.Key, kv.Value, sync);
+    }
 
     internal static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "…";
 

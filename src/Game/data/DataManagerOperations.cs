@@ -94,8 +94,14 @@ public sealed partial class DataManager
     /// <summary>The chosen chapter; never stored.</summary>
     public void resetCurDungeon(int num) => P.m_curDungeon = num;
 
-    /// <summary>Not stored: the battle result stores "PLAYER_CUR_BEST_PROGRESS" itself when it needs to.</summary>
+    /// <summary>Not stored: the battle result stores it with <see cref="SaveCurBestProgress"/> when it needs to.</summary>
     public void resetCurBestProgress(int progress) => P.m_curBestProgress = progress;
+
+    /// <summary>Stores the best progress of the highest chapter at once.</summary>
+    public void SaveCurBestProgress() => StoreSync(StorageKeyE.PLAYER_CUR_BEST_PROGRESS, P.m_curBestProgress);
+
+    /// <summary>Forgets the stored open run at once: a paid run must never be continued and paid again.</summary>
+    public void ClearSavedRun() => Write(SaveDungeonInfo.StorageKey, "", true);
 
     public void updateGuideStep(int step)
     {

@@ -88,7 +88,7 @@ public sealed partial class DataManager
         }
         var changes = StageReply(p, new ReplyReader(jsonObj));
         foreach (var set in changes.Sets) set(p);
-        if (changes.Writes.Count > 0) _platform.SetItems(changes.Writes, true);
+        if (changes.Writes.Count > 0) WriteMany(changes.Writes, true);
     }
 
     /// <summary>What a reply changes: the field assignments and the stored values, made before either is applied.</summary>
