@@ -233,7 +233,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static void Report(string message)
     {
         try { Log.Error(message); }
-        catch { /* nothing left to tell */ }
+        catch (Exception e) { Console.Error.WriteLine(message + " (and the log failed: " + e.Message + ")"); } // stderr swallows its own failures
     }
 
     // caller holds _db
@@ -427,7 +427,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                     list.Add(f);
             list.Sort(StringComparer.Ordinal);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn("save: the kept copies could not be listed: " + e.Message); }
         return list;
     }
 
@@ -444,7 +444,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (main.Exists && shm && !wal)
                 Report($"save: the write-ahead log of {FilePath} is missing while its index is there; changes after the last checkpoint are lost");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn("save: the files could not be looked at: " + e.Message); }
     }
 
     private bool TryOpen(out SqliteConnection? connection, out Dictionary<string, string> rows, out string? error, out bool corrupt)
