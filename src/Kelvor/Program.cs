@@ -3,6 +3,8 @@ using Kelvor;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Hosting;
+using Kelvor.Game.Platform;
+using Kelvor.Game.Shell;
 
 var options = LaunchOptions.Parse(args);
 if (options.Error != null)
@@ -37,6 +39,15 @@ if (folderLock == null)
 }
 Log.OpenFile(Path.Combine(AppPaths.DataDirectory, "kelvor.log"));
 Log.Info($"Kelvor starting; data folder {AppPaths.DataDirectory}");
+// the settings are read here, so what they say lands in the log
+if (GameBoot.ServerProblem(options.Server, PlatformSettings.Current) is { } serverError)
+{
+    Log.ConsoleEnabled = false; // the one plain line below says it on the terminal
+    Log.Error(serverError);
+    Log.CloseFile();
+    Console.Error.WriteLine(serverError);
+    return 2;
+}
 
 var world = World.Create();
 // a stop request (Ctrl+C, SIGTERM) ends the loop so quit handlers can flush the save
@@ -49,8 +60,14 @@ try
     if (options.Headless)
     {
         var host = new HeadlessHost(world) { Paced = true };
-        host.Run(options.Frames);
+        host.Run(options.Frames, () => GameLoadingScene.StartFailure != null);
         host.Shutdown();
+        // without a window nobody reads the loading screen: the fault is the run's result
+        if (GameLoadingScene.StartFailure is { } failure)
+        {
+            Console.Error.WriteLine("the game cannot start: " + failure);
+            return 1;
+        }
     }
     else
     {

@@ -287,7 +287,7 @@ public sealed partial class DataManager : IServerCopySource
         foreach (var kv in values) Write(kv.Key, kv.Value, sync);
     }
 
-    internal static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "…";
+    internal static string Clip(string text) => Kelvor.Game.Platform.LogText.Escape(text.Length <= 80 ? text : text[..80] + "…");
 
     // ---- checked entries: stored and server lists must fit the configuration ----------------------------
 

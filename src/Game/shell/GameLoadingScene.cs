@@ -215,9 +215,16 @@ public sealed class GameLoadingScene : ZirkaScript
         SceneSwitcher.Instance.Open(SceneName.HomeScene);
     }
 
+    /// <summary>The fault that stopped the last start-up of this process on the loading screen; null while none did.</summary>
+    public static string? StartFailure { get; private set; }
+
+    [ProcessReset]
+    internal static void ResetStartFailure() => StartFailure = null;
+
     private void ShowFatal(string message)
     {
         FatalError = message;
+        StartFailure = message;
         Log.Error(message);
         // the tip under the title is a component; its text field carries the message
         var tip = _ui?.GetChild("n4");
