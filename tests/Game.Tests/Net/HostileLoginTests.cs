@@ -156,7 +156,7 @@ public sealed class HostileLoginTests : IDisposable
     }
 
     [Fact]
-    [ExpectErrors("simulated failure")]
+    [ExpectErrors("simulated failure", "not stored")]
     public void A_write_that_fails_in_the_middle_of_a_reply_leaves_the_old_record()
     {
         using (var seed = new SqliteKeyValueStore(_dir.Path))
