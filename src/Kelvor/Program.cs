@@ -37,7 +37,11 @@ if (folderLock == null)
     Console.Error.WriteLine(lockError);
     return 1;
 }
-Log.OpenFile(Path.Combine(AppPaths.DataDirectory, "kelvor.log"));
+string logPath = Path.Combine(AppPaths.DataDirectory, "kelvor.log");
+// each start begins a fresh file once the last one reached the cap; a few older ones are kept
+LogRotation.RotateIfFull(logPath, out var rotateProblem);
+Log.OpenFile(logPath);
+if (rotateProblem != null) Log.Warn("log: " + rotateProblem);
 Log.Info($"Kelvor starting; data folder {AppPaths.DataDirectory}");
 // the settings are read here, so what they say lands in the log
 if (GameBoot.ServerProblem(options.Server, PlatformSettings.Current) is { } serverError)
@@ -50,6 +54,17 @@ if (GameBoot.ServerProblem(options.Server, PlatformSettings.Current) is { } serv
 }
 
 var world = World.Create();
+// a long run rotates its log too, checked every ten seconds or so
+world.AddSystem(FramePhase.PostLateUpdate, () =>
+{
+    if (world.Clock.FrameCount % 600 != 0) return;
+    var log = new FileInfo(logPath);
+    if (!log.Exists || log.Length < LogRotation.CapBytes) return;
+    Log.CloseFile();
+    LogRotation.RotateIfFull(logPath, out var problem);
+    Log.OpenFile(logPath);
+    if (problem != null) Log.Warn("log: " + problem);
+});
 // a stop request (Ctrl+C, SIGTERM) ends the loop so quit handlers can flush the save
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; world.RequestQuit(); });
 using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; world.RequestQuit(); });
