@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Kills a process that pays battle after battle through the game's result window (kill -9 at random moments),
-then checks after each kill that the save holds a whole number of payouts: coins, experience and level, equipment
-and stones, weapon pieces, identify counts, best progress, highest chapter, models, guides and the cleared run
-all as after exactly k payouts, the k the coins give. The same folder carries over from kill to kill.
+then checks after each kill that the save holds either the last run's start or its whole payout: coins, experience
+and level, equipment and stones, weapon pieces, identify counts, best progress, highest chapter, models, guides and
+the cleared run. Each run starts from a record made from its number alone, so the check replays one run. The same
+folder carries over from kill to kill.
 
     python3 tools/SaveKill/kill_payout.py [--kills 150] [--seed 1] [--keep]
 
@@ -26,7 +27,7 @@ def main():
         sys.exit("build the payer first: dotnet build tools/SaveKill/PayoutRun -c Release")
     rng = random.Random(args.seed)
     folder = tempfile.mkdtemp(prefix="kelvor-payout-kill-")
-    failures, paid, mid, last = [], 0, 0, 0
+    failures, states, last = [], {}, 0
     for i in range(args.kills):
         payer = subprocess.Popen(["dotnet", args.payer, "pay", folder], stdout=subprocess.PIPE, stderr=subprocess.PIPE)
         time.sleep(rng.uniform(args.after, args.window))
@@ -42,14 +43,15 @@ def main():
         if check.returncode != 0 or not verdict.startswith("ok "):
             failures.append("kill %d: %s %s" % (i, verdict, check.stderr.decode()[-300:]))
             continue
-        k = int(verdict.split()[1])
-        if k < printed:
-            failures.append("kill %d: payout %d was reported landed, the save holds %d" % (i, printed, k))
-        if k > printed:
-            mid += 1  # killed after the payout's commit, before it was reported: it counts whole
-        paid += k - last
-        last = k
-    print("kills: %d, payouts landed: %d (%d kills between a commit and its report)" % (args.kills, last, mid))
+        _, run, state = verdict.split()
+        run = int(run)
+        # a payout reported as done must be on file: its run paid, or a later run begun
+        if run < printed or (run == printed and state != "paid"):
+            failures.append("kill %d: payout %d was reported done, the save holds run %d %s" % (i, printed, run, state))
+        states[state] = states.get(state, 0) + 1
+        last = max(last, run)
+    print("kills: %d, runs begun: %d" % (args.kills, last))
+    print("save after each kill: " + ", ".join("%s %d" % kv for kv in sorted(states.items())) + " (start: a run begun, its payout not landed)")
     print("partial payouts found: %d" % sum(1 for f in failures if "PARTIAL" in f))
     if failures:
         print("FAILURES:")

@@ -13,15 +13,15 @@ namespace Kelvor.SaveKill;
 
 /// <summary>
 /// Pays battle after battle through the game's own result window into a real save, for kill_payout.py to
-/// kill at random moments. Every run is the same function of its number, so a check can replay the first k
-/// runs in memory and compare the save key by key.
+/// kill at random moments. Run n starts from a record that is a function of n alone (written with the open run
+/// and the run's number as one change, then loaded), so a check needs to replay only the last run.
 ///
-///   pay DIR      start a run and pay it, for ever (each run: a stored open run, then the payout)
-///   check DIR    replay as many runs as the stored coins say were paid; print "ok k" or what differs
+///   pay DIR      start a run and pay it, for ever
+///   check DIR    the save must hold run n's start or run n's whole payout: print "ok n start|paid" or what differs
 /// </summary>
 public static class Program
 {
-    private const int CoinsPerRun = 300;
+    private const string RunKey = "KILLCHECK_RUN";
 
     public static int Main(string[] args)
     {
@@ -44,11 +44,12 @@ public static class Program
     private static int Pay(string dir)
     {
         using var services = PlatformServices.CreateDesktop(dir, new PlatformSettings());
-        var setup = Setup(services);
-        int done = Paid(services.Storage);
-        for (int run = done + 1; ; run++)
+        var env = Setup(services);
+        int run = int.Parse(services.Storage.Get(RunKey, "0"), CultureInfo.InvariantCulture);
+        for (run++; ; run++)
         {
-            OneRun(setup, services.Storage, run);
+            Start(services.Storage, run);
+            Payout(env, run);
             Console.Out.WriteLine("paid " + run.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }
@@ -57,36 +58,51 @@ public static class Program
     private static int Check(string dir)
     {
         Dictionary<string, string> stored;
-        int k;
+        int run;
         using (var services = PlatformServices.CreateDesktop(dir, new PlatformSettings()))
         {
-            k = Paid(services.Storage);
+            run = int.Parse(services.Storage.Get(RunKey, "0"), CultureInfo.InvariantCulture);
             stored = Keys.ToDictionary(key => key, key => services.Storage.Get(key, "<absent>"));
         }
-        var memory = PlatformServices.CreateInMemory();
-        var setup = Setup(memory);
-        for (int run = 1; run <= k; run++) OneRun(setup, memory.Storage, run);
-        var problems = new List<string>();
-        foreach (var key in Keys)
+        if (run == 0)
         {
-            string want = memory.Storage.Get(key, "<absent>");
-            // between two runs: the next run's start may have landed, its payout not
-            if (key == SaveDungeonInfo.StorageKey && stored[key] == RunText(k + 1)) continue;
-            if (stored[key] != want) problems.Add(key + " is " + Clip(stored[key]) + ", after " + k.ToString(CultureInfo.InvariantCulture) + " payouts it is " + Clip(want));
+            Console.Out.WriteLine("ok 0 none");
+            return 0;
         }
-        Console.Out.WriteLine(problems.Count == 0 ? "ok " + k.ToString(CultureInfo.InvariantCulture) : "PARTIAL " + string.Join("; ", problems));
-        return problems.Count == 0 ? 0 : 1;
+        var memory = PlatformServices.CreateInMemory();
+        var env = Setup(memory);
+        Start(memory.Storage, run);
+        var started = Keys.ToDictionary(key => key, key => memory.Storage.Get(key, "<absent>"));
+        Payout(env, run);
+        var paid = Keys.ToDictionary(key => key, key => memory.Storage.Get(key, "<absent>"));
+        if (Keys.All(k => stored[k] == paid[k])) Console.Out.WriteLine("ok " + run.ToString(CultureInfo.InvariantCulture) + " paid");
+        else if (Keys.All(k => stored[k] == started[k])) Console.Out.WriteLine("ok " + run.ToString(CultureInfo.InvariantCulture) + " start");
+        else
+        {
+            var mixed = Keys.Where(k => stored[k] != paid[k]).Select(k => k + " is " + Clip(stored[k]) + (stored[k] == started[k] ? " (as at the start)" : "") + ", paid " + Clip(paid[k]));
+            Console.Out.WriteLine("PARTIAL run " + run.ToString(CultureInfo.InvariantCulture) + ": " + string.Join("; ", mixed));
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Run n's record before its payout, with its open run and number, as one change; then loaded.</summary>
+    private static void Start(IKeyValueStore store, int run)
+    {
+        string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+        store.SetMany(new KeyValuePair<string, string>[]
+        {
+            new(RunKey, N(run)), new(SaveDungeonInfo.StorageKey, "{\"dungeonId\":" + N(run) + "}"),
+            new("PLAYER_MONEY", N(1000 + run)), new("PLAYER_EXP", N(run % 50)), new("PLAYER_LVL", N(1 + run % 9)),
+            new("PLAYER_OWN_EQUIP", run % 2 == 0 ? "[]" : "[[1,1],[6,1]]"), new("PLAYER_OWN_WEAPON", "[]"),
+            new("PLAYER_EQUIP_STONE", N(run % 11)), new("PLAYER_IDENTIFY_EQUIP_NUM", "[" + N(run % 4) + ",0,0,0,0]"),
+            new("PLAYER_CUR_BEST_PROGRESS", N(run % 3)), new("PLAYER_MAX_DUNGEON", N(1 + run % 14)),
+            new("PLAYER_OWNER_MOD", "[]"), new("PLAYER_PROP_GUIDE", "0"), new("PLAYER_EQUIP_GUIDE", "0"),
+        }, true);
+        DataManager.Instance.parseStoragePlayer();
     }
 
     private static string Clip(string s) => s.Length <= 60 ? s : s[..60] + "…";
-
-    private static int Paid(IKeyValueStore store)
-    {
-        long money = long.Parse(store.Get("PLAYER_MONEY", "0"), CultureInfo.InvariantCulture);
-        return (int)(money / CoinsPerRun);
-    }
-
-    private static string RunText(int run) => "{\"dungeonId\":" + run.ToString(CultureInfo.InvariantCulture) + "}";
 
     private sealed record Env(World World);
 
@@ -115,26 +131,15 @@ public static class Program
         return new Env(world);
     }
 
-    /// <summary>Run n: its start stores an open run; odd runs lose early in the highest chapter, even runs win
-    /// its last stage (the next chapter opens) until the last chapter, then start again from chapter 1.</summary>
-    private static void OneRun(Env env, IKeyValueStore store, int run)
+    /// <summary>Run n's battle end: odd runs lose early in the highest chapter, even runs win its last stage.</summary>
+    private static void Payout(Env env, int run)
     {
         var dm = DataManager.Instance;
         var p = dm.m_dataPlayer!;
         var gm = GameManager.Instance;
-        var start = new List<KeyValuePair<string, string>> { new(SaveDungeonInfo.StorageKey, RunText(run)) };
-        if (p.m_maxDungeon >= GameCfg.maxDungeonIdx)
-        {
-            p.m_maxDungeon = 1;
-            start.Add(new("PLAYER_MAX_DUNGEON", "1"));
-        }
-        store.SetMany(start, true);
         p.m_curDungeon = p.m_maxDungeon;
-        // the weapon's pieces are not read back at a start: each run counts from none, so replays agree
-        p.m_curWeapon!.weaponCurLvl = 0;
-        p.m_curWeapon.weaponCurNum = 0;
         env.World.Random.Reseed(run);
-        gm.mDungeonAddMoney = CoinsPerRun;
+        gm.mDungeonAddMoney = 300;
         gm.mDungeonAddExp = 40 + run % 7;
         gm.mDungeonKillZombie = 3 + run % 5;
         gm.mDropIdentify.Clear();
