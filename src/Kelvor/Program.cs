@@ -86,7 +86,7 @@ try
     }
     else
     {
-        using var host = new WindowHost(world, "Kelvor");
+        using var host = new WindowHost(world, "Kelvor") { FitToScreen = true };
         host.Open();
         host.Run();
     }

@@ -18,8 +18,7 @@ internal static class BattleExtras
         // pooled as an effect and shown where it flies: the bullets' layout ("pos" with the hit, "model") around its own origin
         yield return ("PlayerFireGunBullet", new Node("PlayerFireGunBullet").Add(
             new Node("pos").Layer("PlayerBullet").Sphere("PlayerBullet", 0.08f), BattleBullets.Flame()));
-        // "DungeonFinishPlayer" (Pillar) is held back: shown under the player model's anchor it stops a later death from offering the revive
-        _ = Pillar();
+        yield return ("DungeonFinishPlayer", Pillar());
         yield return ("BossDie", BossDie());
         yield return ("Refresh", Zombies.Refresh());
         yield return ("LightningLine", Zombies.LightningLine());

@@ -105,19 +105,31 @@ internal static class BattleItems
 
     private static Node EndGate(string name, string colour)
     {
-        var model = new Node("model").At(0, Surface, 0);
+        var body = new Node("body");
         foreach (int s in new[] { -1, 1 })
-            model.Add(Post("pillar" + (s < 0 ? "L" : "R"), 0.95f * s, 0.45f, 0, 0.08f, 0.9f, "#e8e8e0"),
+            body.Add(Post("pillar" + (s < 0 ? "L" : "R"), 0.95f * s, 0.45f, 0, 0.08f, 0.9f, "#e8e8e0"),
                 Ball("lamp" + (s < 0 ? "L" : "R"), 0.95f * s, 0.93f, 0, 0.1f, colour, true));
-        model.Add(Box("banner", 0, 0.8f, 0, 1.9f, 0.16f, 0.03f, "#1d2433"));
+        body.Add(Box("banner", 0, 0.8f, 0, 1.9f, 0.16f, 0.03f, "#1d2433"));
         for (int i = 0; i < 10; i++)
-            model.Add(Box("check" + i, -0.855f + i * 0.19f, 0.8f + (i % 2 == 0 ? 0.04f : -0.04f), -0.017f, 0.19f, 0.08f, 0.004f, i % 2 == 0 ? "#ffffff" : "#111111"));
-        model.Add(Box("line", 0, 0.004f, 0, 1.8f, 0.006f, 0.12f, "#ffffff", true),
+            body.Add(Box("check" + i, -0.855f + i * 0.19f, 0.8f + (i % 2 == 0 ? 0.04f : -0.04f), -0.017f, 0.19f, 0.08f, 0.004f, i % 2 == 0 ? "#ffffff" : "#111111"));
+        body.Add(Box("line", 0, 0.004f, 0, 1.8f, 0.006f, 0.12f, "#ffffff", true),
             new Node("label").At(0, 0.8f, -0.05f).Text(name == "End" ? "FINISH" : "NEXT", 0.11f, colour, "#101010e0"),
             Glow("floor", 2.2f, colour, 0.35f).At(0, 0.006f, 0));
-        model.Fx(Stream(14, 0.3f, 0.04f, 1.4f, new[] { "#ffffff00", colour, colour + "00" }, Fx.Star, shape: "edge", seed: 81));
-        model.Data.Particles![0].Radius = 0.9f;
-        return new Node(name).Add(new Node("pos").At(0, Surface, 0), model);
+        body.Fx(Stream(14, 0.3f, 0.04f, 1.4f, new[] { "#ffffff00", colour, colour + "00" }, Fx.Star, shape: "edge", seed: 81));
+        body.Data.Particles![0].Radius = 0.9f;
+        // the battle plays "Leave" on the model's child 0 when the prize choice closes: the gate sinks into the
+        // road; "Stand" puts it back up each time the pooled gate is shown again
+        var gate = new Node("gate").Add(body).Animator(new AnimatorData
+        {
+            DefaultState = "Stand",
+            Clips = new()
+            {
+                Clip("Stand", 0.05f, false, Track("", pos: L(K(0, 0, 0, 0)), scale: L(K(0, 1, 1, 1)))),
+                Clip("Leave", 1.2f, false, Track("", pos: L(K(0, 0, 0, 0), K(0.3f, 0, 0.12f, 0), K(1.2f, 0, -1.1f, 0)),
+                    scale: L(K(0, 1, 1, 1), K(0.3f, 1.08f, 1.08f, 1.08f), K(1.2f, 0.2f, 0.2f, 0.2f)))),
+            },
+        });
+        return new Node(name).Add(new Node("pos").At(0, Surface, 0), new Node("model").At(0, Surface, 0).Add(gate));
     }
 
     /// <summary>The venom puddle: its trigger (with the venom contact) two levels below the holder.</summary>

@@ -30,8 +30,15 @@ public sealed class WindowHost : IDisposable
     }
 
     public string Title { get; }
-    public int Width { get; }
-    public int Height { get; }
+    /// <summary>The size asked for; once open with <see cref="FitToScreen"/>, the size the window opened at.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>
+    /// Opens at the largest 16:9 size the monitor's work area holds (the asked size when it fits), centred on it.
+    /// The game's window does; test windows keep the size they ask for.
+    /// </summary>
+    public bool FitToScreen { get; set; }
     public int TargetFps { get; set; } = 60;
 
     /// <summary>What a throwing callback does to the loop (process-wide: the log is).</summary>
@@ -67,6 +74,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+        if (FitToScreen) FitToMonitor();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         _open = true;
@@ -79,6 +87,21 @@ public sealed class WindowHost : IDisposable
         Passes.Add(UiPass);
         _world.MainThread.BindToCurrentThread();
         EnsureView();
+    }
+
+    private void FitToMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        var (ww, wh) = WindowSizing.WorkArea(mw, mh);
+        // a monitor that reports no size keeps the asked size
+        if (WindowSizing.Fit(ww, wh) is not { } size) return;
+        Width = size.Width;
+        Height = size.Height;
+        if (Raylib.GetScreenWidth() != Width || Raylib.GetScreenHeight() != Height) Raylib.SetWindowSize(Width, Height);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - Width) / 2), (int)at.Y + Math.Max(0, (wh - Height) / 2));
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window {Width} × {Height} on a {mw} × {mh} monitor"));
     }
 
     /// <summary>Asks for a new window size in pixels; the view follows from the next frame on.</summary>

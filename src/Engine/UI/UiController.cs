@@ -35,7 +35,7 @@ public sealed class UiController
             if (_pages.Count == 0) return;
             if (value < 0 || value >= _pages.Count)
             {
-                Log.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"controller '{Name}': page index {value} is out of range 0..{_pages.Count - 1}"));
+                Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"controller '{Name}': page index {value} is out of range 0..{_pages.Count - 1}"));
                 return;
             }
             if (value == _selected) return;
@@ -57,7 +57,7 @@ public sealed class UiController
             int i = _pages.IndexOf(value);
             if (i < 0)
             {
-                Log.Warn($"controller '{Name}' has no page '{value}'");
+                Log.Error($"controller '{Name}' has no page '{value}'");
                 return;
             }
             SelectedIndex = i;

@@ -74,10 +74,18 @@ public sealed class UiRoot : UiComponent
     public bool ClickSoundEnabled { get; set; } = true;
     public string DefaultClickSound { get; set; } = "ui://common/1";
 
+    /// <summary>
+    /// Raised when the root took a new size (the window was resized), after the relations moved its children and
+    /// before the touches of that frame are routed.
+    /// </summary>
+    public event Action<UiRoot>? Resized;
+
     protected override void OnSizeChanged(float oldWidth, float oldHeight)
     {
         base.OnSizeChanged(oldWidth, oldHeight);
         _modalLayer?.SetSize(Width, Height);
+        try { Resized?.Invoke(this); }
+        catch (Exception e) { Log.Error("root resize handler threw", e); }
     }
 
     /// <summary>Matches the root to a view of the given pixel size.</summary>

@@ -190,6 +190,7 @@ public sealed partial class DataManager
     public void SetFreeBoxRefreshAt(long stamp) { P.mFreeBoxRefreshAt = stamp; StoreBackground(StorageKeyE.PLAYER_FREE_BOX_REFRESH_AT, stamp); }
     public void SetLowBoxOpenAt(long stamp) { P.mLowBoxFreeOpenAt = stamp; StoreBackground(StorageKeyE.PLAYER_LOW_BOX_OPEN_AT, stamp); }
     public void SetHighBoxOpenAt(long stamp) { P.mHighBoxFreeOpenAt = stamp; StoreBackground(StorageKeyE.PLAYER_HIGH_BOX_OPEN_AT, stamp); }
+    public void SetUseAdOpenBoxAt(int stamp) { P.m_useAdOpenBoxAt = stamp; StoreBackground(StorageKeyE.PLAYER_USE_AD_OPEN_BOX_AT, stamp); }
     public void SetAllAdBoxCDAt(long stamp) { P.mAllAdBoxCDAt = stamp; StoreBackground(StorageKeyE.PLAYER_ALL_AD_BOX_CD_AT, stamp); }
     public void SetCurMod(int modID) { P.mCurPlayerMod = modID; StoreBackground(StorageKeyE.PLAYER_CUR_PLAYER_MOD, modID); }
     public void SaveOwnerMod() => StoreBackground(StorageKeyE.PLAYER_OWNER_MOD, RecordJson.Serialize(P.mOwnerMod));

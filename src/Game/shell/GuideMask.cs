@@ -19,7 +19,12 @@ public sealed class GuideMask : ZirkaScript
     private Vector2 _pos, _size;
     private Action<Message>? _onHide;
     private Action<Scene>? _onSceneEnd;
+    private Action<UiRoot>? _onResize;
     private World? _world;
+    // what the hole is over: a control, or a point of a parent's space; the hole follows it when the window is resized
+    private UiObject? _target;
+    private UiObject? _anchor;
+    private Vector2 _anchorPos;
 
     /// <summary>The hole's top-left in UI root coordinates.</summary>
     public Vector2 HolePosition => _pos;
@@ -46,6 +51,28 @@ public sealed class GuideMask : ZirkaScript
             _onSceneEnd = _ => OnGuideMaskHide(null);
             _world.Scenes.SceneUnloading += _onSceneEnd;
         }
+        if (_onResize == null)
+        {
+            _onResize = _ => Follow();
+            UiRoot.Of(_world).Resized += _onResize;
+        }
+    }
+
+    /// <summary>Keeps the hole over <paramref name="target"/>, or over the point <paramref name="pos"/> of <paramref name="anchor"/>, whatever the window's size.</summary>
+    public void Track(UiObject? target, UiObject? anchor, Vector2 pos)
+    {
+        _target = target;
+        _anchor = anchor;
+        _anchorPos = pos;
+    }
+
+    /// <summary>Puts the hole, its dark sides and the hand where the tracked control is now.</summary>
+    public void Follow()
+    {
+        if (_ui == null) return;
+        if (_target is { IsDisposed: false } t) InitGuideInfo(t.LocalToRoot(Vector2.Zero), t.LocalToRoot(t.Size) - t.LocalToRoot(Vector2.Zero));
+        else if (_anchor is { IsDisposed: false } a) InitGuideInfo(a.LocalToRoot(_anchorPos), _size);
+        else LayoutSides();
     }
 
     public override void FinishNow()
@@ -54,9 +81,12 @@ public sealed class GuideMask : ZirkaScript
         {
             if (_onHide != null) _world.Messages.RemoveListener(HideMessage, _onHide);
             if (_onSceneEnd != null) _world.Scenes.SceneUnloading -= _onSceneEnd;
+            if (_onResize != null) UiRoot.Of(_world).Resized -= _onResize;
         }
         _onHide = null;
         _onSceneEnd = null;
+        _onResize = null;
+        _target = _anchor = null;
         DropHand();
         _ui = null;
     }

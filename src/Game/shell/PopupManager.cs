@@ -141,7 +141,13 @@ public sealed class PopupManager : IRecordWaitingWindow
     }
 
     /// <summary>Shows the guide mask with a hole of <paramref name="size"/> at <paramref name="pos"/> in <paramref name="handParent"/>'s coordinates.</summary>
-    public void ShowGuideMask(Vector2 size, Vector2 pos, UiComponent? handParent)
+    public void ShowGuideMask(Vector2 size, Vector2 pos, UiComponent? handParent) => ShowGuideMask(size, pos, handParent, null);
+
+    /// <summary>Shows the guide mask with its hole over <paramref name="target"/>; the hole follows it when the window is resized.</summary>
+    public void ShowGuideMask(UiObject target, UiComponent handParent) =>
+        ShowGuideMask(target.Size, handParent.RootToLocal(target.LocalToRoot(Vector2.Zero)), handParent, target);
+
+    private void ShowGuideMask(Vector2 size, Vector2 pos, UiComponent? handParent, UiObject? target)
     {
         if (handParent == null || handParent.IsDisposed || mHasGuideMask) return;
         if (UiPackage.GetByName(HomePackage) == null)
@@ -160,6 +166,7 @@ public sealed class PopupManager : IRecordWaitingWindow
         mask.MakeFullScreen();
         var script = mask.GameObject.AddComponent<GuideMask>();
         script.InitGuideInfo(handParent.LocalToRoot(pos), size);
+        script.Track(target, handParent, pos);
     }
 
     public void ShowGuideMask(float width, float height, float x, float y, UiComponent? handParent) =>
@@ -169,7 +176,14 @@ public sealed class PopupManager : IRecordWaitingWindow
     /// Asks for the guide mask after <paramref name="delay"/> seconds of real time. The request is dropped when
     /// its guide step ends first ("HideGuideMask" arrives), when its parent goes, or when the scene changes.
     /// </summary>
-    public TimerUI ShowGuideMaskLater(float delay, float width, float height, float x, float y, UiComponent handParent)
+    public TimerUI ShowGuideMaskLater(float delay, float width, float height, float x, float y, UiComponent handParent) =>
+        ShowGuideMaskLater(delay, handParent, null, () => ShowGuideMask(width, height, x, y, handParent));
+
+    /// <summary>As the other overload, with the hole over <paramref name="target"/> wherever it is when the mask shows.</summary>
+    public TimerUI ShowGuideMaskLater(float delay, UiObject target, UiComponent handParent) =>
+        ShowGuideMaskLater(delay, handParent, target, () => ShowGuideMask(target, handParent));
+
+    private TimerUI ShowGuideMaskLater(float delay, UiComponent handParent, UiObject? target, Action show)
     {
         var world = World.Current;
         WatchGuideSteps(world);
@@ -177,8 +191,8 @@ public sealed class PopupManager : IRecordWaitingWindow
         var scene = world.Scenes.ActiveScene;
         return TimerUI.Register(delay, () =>
         {
-            if (step != _guideStepsEnded || handParent.IsDisposed || world.Scenes.ActiveScene != scene) return;
-            ShowGuideMask(width, height, x, y, handParent);
+            if (step != _guideStepsEnded || handParent.IsDisposed || target is { IsDisposed: true } || world.Scenes.ActiveScene != scene) return;
+            show();
         }, useRealTime: true, autoDestroyOwner: handParent.GameObject);
     }
 

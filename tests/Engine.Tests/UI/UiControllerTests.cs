@@ -1,3 +1,4 @@
+using Kelvor.Tests.Support;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.UI;
 
@@ -54,6 +55,7 @@ public class UiControllerTests
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
+    [ExpectErrors("is out of range", "has no page 'nope'")]
     public void An_out_of_range_page_is_refused(int index)
     {
         using var f = new UiFixture();

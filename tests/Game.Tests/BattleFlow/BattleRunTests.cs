@@ -140,7 +140,8 @@ public sealed class BattleRunTests
         Play(r, () => gm.curStage!.dungeonInfo.basicDungeonIdx == chapter.minLvl + 2, 60 * 200);
 
         var player = (Player3D)BFManager.Instance.player!;
-        player.BeHit(1000000);
+        // a shield card taken on the way takes the first hits
+        Kill(player);
         r.RunUntil(() => (UiRootTop(r)?.GameObject.GetComponent<RelivePanel>()) != null, 120, "the revive offer");
         var panel = UiRootTop(r)!.GameObject.GetComponent<RelivePanel>()!;
         Assert.True(r.Battle!.IsReliveOpen);
@@ -157,7 +158,7 @@ public sealed class BattleRunTests
 
         // the second death: no offer, the loss
         r.Step(60 * 4); // the revive's invincibility ends
-        player.BeHit(1000000);
+        Kill(player);
         r.RunUntil(() => r.Battle?.ResultWin?.View?.Touchable == true, 600, "the loss");
         Assert.Equal(60, p.m_gold);
         var result = r.Battle!.ResultWin!;
@@ -186,6 +187,12 @@ public sealed class BattleRunTests
         Assert.True(player.vo!.maxHp > baseMax, $"max HP {player.vo.maxHp} of base {baseMax}");
         Assert.Equal(player.vo.maxHp, player.vo.hp);
         Assert.True(player.ShieldActive);
+    }
+
+    private static void Kill(Player3D player)
+    {
+        for (int i = 0; i < 10 && player.BeHit(1000000) != Player3D.HitOutcome.Died; i++) { }
+        Assert.Equal(Kelvor.Game.Battle.Field.CharState.OnDie, player.LiveState);
     }
 
     private static Kelvor.Engine.UI.UiWindow? UiRootTop(FlowRun r) => Kelvor.Engine.UI.UiRoot.Of(r.World).TopWindow;

@@ -6,11 +6,11 @@ namespace Kelvor.Game.Tests.BattleUi;
 public sealed class BattlePreloadListTests
 {
     [Fact]
-    public void The_list_names_139_keys_once_each_with_the_map_and_player_of_the_battle()
+    public void The_list_names_140_keys_once_each_with_the_map_and_player_of_the_battle()
     {
         var list = BattlePreloadList.For(3, 2);
-        Assert.Equal(139, list.Count);
-        Assert.Equal(139, list.Select(e => e.key).Distinct().Count());
+        Assert.Equal(140, list.Count);
+        Assert.Equal(140, list.Select(e => e.key).Distinct().Count());
         Assert.Equal(("Map3", "3d/AllMaps/Map3"), list[0]);
         Assert.Contains(("Player2", "3d/AllPlayers/Player2"), list);
         Assert.Contains(("PlayerClone2", "3d/AllPlayers/PlayerClone2"), list);
@@ -38,8 +38,8 @@ public sealed class BattlePreloadListTests
         Assert.Null(ResourceLoader.Resolve("3D/AllEffects/NoSuchEffect", ".json"));
     }
 
-    // keys that may still lack a file: the finish pillar, once shown under the player's anchor, keeps a later death from offering the revive
-    private static readonly string[] NotYetMade = { "DungeonFinishPlayer" };
+    // keys that may still lack a file; empty while every template is made
+    private static readonly string[] NotYetMade = { };
 
     [Theory]
     [InlineData(1, 1)]

@@ -110,6 +110,18 @@ public sealed class EquipPageTests : IDisposable
     }
 
     [Fact]
+    public void A_card_better_than_the_worn_item_shows_the_rise_arrow_not_a_bare_letter()
+    {
+        var card = UI_EquipItem.CreateInstance()!;
+        card.m_moreTips.SelectedIndex = 0;
+        var before = Enumerable.Range(0, card.NumChildren).Select(card.GetChildAt).Where(c => c.EffectivelyVisible).ToHashSet();
+        card.m_moreTips.SelectedIndex = 1;
+        var badge = Assert.Single(Enumerable.Range(0, card.NumChildren).Select(card.GetChildAt), c => c.EffectivelyVisible && !before.Contains(c));
+        Assert.IsType<Kelvor.Engine.UI.UiImage>(badge);
+        card.Dispose();
+    }
+
+    [Fact]
     public void A_worn_id_that_is_not_owned_shows_an_empty_slot()
     {
         _r.AllOpen();
@@ -121,6 +133,28 @@ public sealed class EquipPageTests : IDisposable
         _r.F.Tap(head);
         _r.F.Step(0.5);
         Assert.Null(_r.F.Top<UI_EquipPopInfo>());
+    }
+
+    [Theory]
+    [InlineData(PlayerPropType.Atk, true, false)]
+    [InlineData(PlayerPropType.Hp, false, true)]
+    public void The_detail_window_shows_the_line_of_the_item_s_main_prop_and_hides_the_other(PlayerPropType prop, bool atkShown, bool hpShown)
+    {
+        var cfg = _r.F.Data.m_gameData!;
+        int id = Enumerable.Range(1, 300).First(i => cfg.getEquip(i) is { } e && e.MainProps.Count == 1 && e.MainProps[0].Key == (int)prop
+            && e.MainPropAdds.Any(a => a.Key == (int)prop));
+        _r.AllOpen();
+        _r.P.m_ownEquip[id] = _r.F.Data.createEquipVO(id, 3);
+        _r.Open();
+        _r.Switch(HomeViewType.Equip);
+        var page = _r.Page<EquipWin>();
+        _r.F.Tap(page.Ui!.m_equipList.m_list.GetChildAt(0));
+        _r.F.Step(0.5);
+        var info = _r.F.Top<UI_EquipPopInfo>()!.m_qualityInfo;
+        Assert.Equal(atkShown, info.m_atkNum.EffectivelyVisible);
+        Assert.Equal(hpShown, info.m_hpNum.EffectivelyVisible);
+        var shown = atkShown ? info.m_atkNum : info.m_hpNum;
+        Assert.StartsWith(HomeTexts.Txt(atkShown ? "STR_zhuangbei_37" : "STR_zhuangbei_38") + ": ", shown.Text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -92,6 +92,35 @@ public sealed class HomeGuideTests : IDisposable
         if (propAfter != prop) Assert.Equal(S(propAfter), store.Get(nameof(StorageKeyE.PLAYER_PROP_GUIDE), "?"));
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1750, 750)]
+    [InlineData(1000, 1000)]
+    public void After_a_resize_the_start_guide_s_hole_hand_and_touches_follow_the_button_in_the_same_frame(int width, int height)
+    {
+        _r.AllOpen();
+        _r.P.m_guideStep = 1;
+        _r.P.m_energy = 30;
+        _r.Open();
+        var root = _r.F.Root;
+        var mask = Enumerable.Range(0, root.NumChildren).Select(root.GetChildAt).OfType<UI_GuideMask>().Single().GameObject.GetComponent<GuideMask>()!;
+        var start = _r.Page<HomeWin>().Ui!.m_startBtn;
+
+        _r.F.World.Screen.Width = width;
+        _r.F.World.Screen.Height = height;
+        // the frame's own order: the root takes the window's size, then that frame's press is routed
+        root.ApplyScreenSize(width, height);
+        var centre = start.LocalToRoot(start.Size / 2f);
+        var tl = start.LocalToRoot(System.Numerics.Vector2.Zero);
+        Assert.Equal(tl, mask.HolePosition);
+        Assert.Equal(start.Size, mask.HoleSize);
+        Assert.Equal(centre, mask.Hand!.XY);
+        root.Tap(centre);
+        _r.F.Step(0.3);
+        Assert.Equal(30 - GameCfg.costEnergy, _r.P.m_energy);
+        Assert.Contains(nameof(HomeEvent.StartBattle), _r.Seen);
+    }
+
     [Fact]
     public void After_the_first_battle_the_hand_and_the_mask_point_at_the_shop_tab()
     {

@@ -125,6 +125,33 @@ public sealed class PrizeAndDialogTests : IDisposable
         Assert.True(d.Disposed);
     }
 
+    private int HintsShown() => _f.Windows().Count(w => w.GetChild(TapCloseHints.HintName) is { } h && h.EffectivelyVisible);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Over_the_sign_in_window_only_the_top_window_says_tap_to_close(bool message)
+    {
+        _f.Player.mSignAt = 0;
+        _f.Open<UI_NewSignGift, NewSignWin>();
+        Assert.Equal(1, HintsShown());
+        if (message) HomeDialogs.ShowTips("Wrong Num");
+        else _f.Tap(_f.Top<UI_NewSignGift>()!.m_getPrize);
+        _f.Step(0.5);
+        Assert.True(_f.Windows().Count >= 2);
+        Assert.Equal(1, HintsShown());
+        var top = _f.Windows()[^1];
+        Assert.True(top.GetChild(TapCloseHints.HintName)!.EffectivelyVisible);
+        if (message)
+        {
+            PopupManager.Instance.closeTopBtn();
+            _f.Step(0.5);
+            // the sign-in window is on top again and says it once more
+            Assert.IsType<UI_NewSignGift>(_f.Windows()[^1]);
+            Assert.Equal(1, HintsShown());
+        }
+    }
+
     [Fact]
     public void The_message_window_closes_on_its_background()
     {

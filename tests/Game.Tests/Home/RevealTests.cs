@@ -146,6 +146,38 @@ public sealed class RevealTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_free_box_is_opened_neither_its_button_nor_the_shop_tab_says_free_until_it_is_due_again()
+    {
+        var shop = OpenShop();
+        var tab = _r.Ui.m_bottom.m_giftBoxIcon;
+        Assert.Equal(UI_NewHomeBottomBtn.StatPage.Red, tab.m_stat.SelectedIndex);
+        Assert.True(shop.Ui!.m_adFree.EffectivelyVisible);
+        Assert.Equal(UI_NewGreenIconAdBtn.TipsPage.Red, shop.Ui.m_adFree.m_tips.SelectedIndex);
+
+        _r.F.Tap(shop.Ui.m_adFree);
+        _r.F.FinishAdvert(0);
+        _r.F.Step(0.3);
+        Assert.NotNull(_r.TopReveal());
+        Assert.Equal(UI_NewHomeBottomBtn.StatPage.None, tab.m_stat.SelectedIndex);
+        // waiting out the shared cool-down: no "FREE" button and no red point on it
+        Assert.False(shop.Ui.m_adFree.EffectivelyVisible && shop.Ui.m_adFree.m_tips.SelectedIndex == UI_NewGreenIconAdBtn.TipsPage.Red);
+        Assert.False(shop.Ui.m_adFree.EffectivelyVisible);
+
+        // back on the home screen later the same day, the shop tab has no red point either
+        _r.F.World.Scenes.LoadSceneImmediate(HomeSceneRun.Elsewhere);
+        _r.F.Step(0.1);
+        _r.Open();
+        Assert.Equal(UI_NewHomeBottomBtn.StatPage.None, _r.Ui.m_bottom.m_giftBoxIcon.m_stat.SelectedIndex);
+
+        // the cool-down over, the free box is offered again
+        _r.F.World.Clock.SetUtcNow((_r.P.mAllAdBoxCDAt + GameCfg.allAdBoxCD + 1) * 1000L);
+        _r.Switch(HomeViewType.GiftBox);
+        var again = _r.Page<ShopWin>().Boxes!.Ui!;
+        bool due = _r.P.mFreeBoxNum < _r.F.Data.m_gameData!.getCnBox(1)!.price;
+        Assert.Equal(due, again.m_adFree.EffectivelyVisible);
+    }
+
+    [Fact]
     public void A_video_box_opens_after_the_video_and_blocks_every_video_offer_for_the_shared_cool_down()
     {
         var shop = OpenShop();

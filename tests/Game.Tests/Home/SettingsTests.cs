@@ -24,6 +24,16 @@ public sealed class SettingsTests : IDisposable
         _f.Step(0.2);
     }
 
+    [Theory]
+    [InlineData(4711, "4711")]
+    [InlineData(0, "—")] // offline, before the server gave an id: no made-up id 0
+    [InlineData(-3, "—")]
+    public void The_player_id_shows_only_once_the_server_gave_one(int uid, string shown)
+    {
+        _f.Player.m_playerUid = uid;
+        Assert.Equal(shown, Open().m_userId.Text);
+    }
+
     [Fact]
     public void Sound_vibration_and_language_persist_across_a_restart_and_the_texts_follow_the_language()
     {

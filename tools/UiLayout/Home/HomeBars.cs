@@ -103,7 +103,7 @@ public static class HomeBars
 
         var scene = p.Item("NewHomeScene", Kit.ScreenW, Kit.ScreenH).Opaque();
         scene.Controller("stat", new[] { "normal", "popView" });
-        scene.Controller("viewStat", new[] { "none", "shop", "equip", "level", "model", "talent" }, 3);
+        scene.Controller("viewStat", new[] { "tab", "pop" });
         scene.Add(kit.Backdrop(scene.Anon()));
         scene.Add(N.Comp("view", layer, 0, 0).Rel("size"));
         scene.Add(N.Comp("popView", layer, 0, 0).Rel("size"));

@@ -75,14 +75,15 @@ public static class HomeEquipPage
         equipItem.Controller("stat", new[] { "idle", "picked" });
         equipItem.Controller("quality", new[] { "green", "blue", "purple", "orange", "red" });
         equipItem.Controller("tips", new[] { "none", "new" });
-        equipItem.Controller("moreTips", new[] { "none", "worn" });
+        equipItem.Controller("moreTips", new[] { "none", "better" });
         equipItem.Add(kit.QualityFrames(equipItem, "quality", 0, 0, 112, 112));
         equipItem.Add(N.Loader("img", "", 10, 8, 92, 92));
         equipItem.Add(Kit.Label("lvl", 6, 82, 100, 26, "", 18, "#ffffff", "right"));
         equipItem.Add(N.Graph(equipItem.Anon(), 0, 0, 112, 112, "#000000a0", "roundRect", 18).VisibleOn("stat", "picked"));
         equipItem.Add(kit.Icon(equipItem.Anon(), "star", 36, 30, 40).VisibleOn("stat", "picked"));
         equipItem.Add(kit.RedPoint(equipItem.Anon(), 86, -4).VisibleOn("tips", "new"));
-        equipItem.Add(N.Text(equipItem.Anon(), 4, 4, 50, 22, "E", 18, "#b4ff8a").Outline(2).VisibleOn("moreTips", "worn"));
+        // an upgrade on what is worn in that place: the same arrow the stats use for a rise
+        equipItem.Add(N.Image(equipItem.Anon(), kit.StatArrowPic(true), 6, 6, 28, 28).VisibleOn("moreTips", "better"));
 
         var list = p.Item("EquipList", 640, 520);
         list.Controller("stat", new[] { "normal", "sale" });

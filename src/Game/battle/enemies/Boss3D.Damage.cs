@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kelvor.Engine.Core;
-using Kelvor.Engine.Messaging;
 using Kelvor.Engine.Time;
 using Kelvor.Game.Battle.Field;
 using Kelvor.Game.Data;
@@ -118,11 +117,12 @@ public sealed partial class Boss3D
         else if (_liveState != CharState.OnDie) _tDuBuff = Later(0.2f, PoisonTick);
     }
 
-    private void OnLightningBullet(Message m)
+    public bool ChainAlive => IsAlive;
+
+    /// <summary>One hop of a chain the registry runs; the registry sends the next hop, never the boss.</summary>
+    public void OnLightningHit(Vector3 startPos)
     {
-        if (m.Data is not object[] { Length: >= 4 } a || a[0] is not int hop || a[1] is not int left || a[2] is not Vector3 start
-            || a[3] is not int key) return;
-        if (left <= 0 || _liveState == CharState.OnDie) return;
+        if (_liveState == CharState.OnDie) return;
         BeHit(Zombie3D.PowerTickDamage(RogueLikeType.BulletLightning), false, false, false, false, Vector3.Zero, "");
         if (_liveState != CharState.OnDie)
         {
@@ -130,8 +130,7 @@ public sealed partial class Boss3D
             fx?.SetActive(false);
             fx?.SetActive(true);
         }
-        Bolt(start, position);
-        World.Current.Messages.Send(CharEvent.LightningBullet, new object[] { hop + 1, left - 1, start, key }, null, 0.15f);
+        Bolt(startPos, position);
     }
 
     private void Bolt(Vector3 from, Vector3 to)

@@ -217,7 +217,7 @@ public sealed partial class Boss3D
     /// <summary>Where homing weapons aim on the robot, by index and the parts still standing.</summary>
     public Transform? GetCanHitPos(int idx)
     {
-        if (_kind != BossType.Robot) return ModelChild(1)?.Transform ?? Transform;
+        if (_kind != BossType.Robot) return Marker ?? Transform;
         var body = ModelChild(1)?.Transform;
         var left = PartPoint(2);
         var right = PartPoint(3);

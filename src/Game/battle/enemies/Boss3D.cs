@@ -20,7 +20,7 @@ namespace Kelvor.Game.Battle.Enemies;
 /// Every timer and tween is on game time and owned by the boss, so a pause stops them and the boss's end
 /// ends them.
 /// </summary>
-public sealed partial class Boss3D : Char3D, IPlayerBoss
+public sealed partial class Boss3D : Char3D, IPlayerBoss, IChainTarget
 {
     private BossVO? _vo;
     private BossType _kind;
@@ -46,14 +46,12 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
     private bool _hasSavedCamera;
 
     private readonly Action _lowerDamageCount;
-    private readonly Action<Message> _onLightning;
     private readonly Action<Message> _onUnSubWeapon;
     private readonly Action<Message> _onShootEvent;
 
     public Boss3D()
     {
         _lowerDamageCount = () => damageDisplayedNum--;
-        _onLightning = OnLightningBullet;
         _onUnSubWeapon = m => { if (m.Data is string key) StopHitTimer(key); };
         _onShootEvent = OnShootEvent;
     }
@@ -116,9 +114,12 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
         return c != null && c.ChildCount > j ? c.GetChild(j) : null;
     }
 
+    // the model's child 0 is the marker on the road; child 1 holds the controllers, which sit at the drum's centre on most kinds
+    private Transform? Marker => ModelChild(0)?.Transform;
+
     public override Vector3 position
     {
-        get => mBeRemove ? Vector3.Zero : (ModelChild(1)?.Transform.Position ?? Transform.Position);
+        get => mBeRemove ? Vector3.Zero : (Marker?.Position ?? Transform.Position);
         set => base.position = value;
     }
 
@@ -131,7 +132,6 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
         isPlayer = false;
         _bossUpAni = ControllerChild(0)?.GetComponent<Animator>();
         _bossDownAni = ControllerChild(1)?.GetComponent<Animator>();
-        AddListener(CharEvent.LightningBullet, _onLightning);
         AddListener("UnSubWeaponLaser", _onUnSubWeapon);
         AddListener("UnSubWeaponPulse", _onUnSubWeapon);
         AddListener("ShootEvent", _onShootEvent);
@@ -140,6 +140,7 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
     public override void FinishNow()
     {
         base.FinishNow();
+        if (ZombieManager.Instance.ChainBoss == this) ZombieManager.Instance.ChainBoss = null;
         _t2?.Cancel();
         _actTimer?.Cancel();
         StopRing();
@@ -346,6 +347,7 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
     {
         if (_liveState == CharState.OnDie || _liveState == CharState.OnStopAtMap) return;
         base.WalkForward(_speedFactor * delta, addSpeed);
+        // the truck drives back towards the player (its angle falls) and parks 1.44° ahead of the drum's zero
         if (_kind == BossType.Truck && SignedAngle <= 1.44f) _liveState = CharState.OnStopAtMap;
     }
 
@@ -356,14 +358,17 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
 
     public void BeHit(int damage, bool isCritical, bool isSubWeapon, bool isWeapon, bool isTextField3, Vector3 pos, string name)
     {
+        // only death and god mode shield a boss: one standing still (OnStopAtMap) or entering still takes hits
         if (GameManager.Instance.mIsPause || _liveState == CharState.OnDie || _liveState == CharState.OnGod || _vo == null) return;
         HideHitAni();
         var messages = World.Current.Messages;
         if (damage == -999)
         {
+            // the screen grenade takes a fifth of max HP whatever is left: five throws end any boss
             damage = (int)MathF.Ceiling(_vo.maxHp * 0.2f);
             messages.Send("BossGrenadaHit", -999, null, 0.02f);
         }
+        // the robot's parts show their own numbers until only its head is left
         if (_kind != BossType.Robot || _isSecondStage)
         {
             if (IsTextStyle3(name)) isTextField3 = true;
@@ -432,7 +437,6 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
         StopRing();
         _tFireBuff?.Cancel();
         _tDuBuff?.Cancel();
-        RemoveListener(CharEvent.LightningBullet, _onLightning);
         var messages = World.Current.Messages;
         messages.Send("ArriveEnd", null, null, 0.02f);
         bool scientist = _kind is BossType.Scientist or BossType.LowScientist;
@@ -603,5 +607,5 @@ public sealed partial class Boss3D : Char3D, IPlayerBoss
 
     public int AimPointCount => _kind == BossType.Robot ? 2 : 1;
 
-    public Transform? AimPoint(int index) => _kind == BossType.Robot ? GetCanHitPos(index) : ModelChild(1)?.Transform ?? Transform;
+    public Transform? AimPoint(int index) => _kind == BossType.Robot ? GetCanHitPos(index) : Marker ?? Transform;
 }

@@ -75,6 +75,8 @@ public sealed class BossFactory : IBossFactory
             beHitCutSpeed = rec.beHitCutSpeed, beHitCutSpeedDuration = rec.beHitCutSpeedTime,
         };
         boss.SetUp(vo, rec);
+        // chains collect the boss from the registry, and only when it stands in range at their start
+        ZombieManager.Instance.ChainBoss = boss;
         return boss;
     }
 }

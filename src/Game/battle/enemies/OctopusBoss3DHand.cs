@@ -15,7 +15,7 @@ public sealed class OctopusBoss3DHand : Behaviour
     public bool isDie;
     private readonly Action<Message> _onBossDie;
 
-    public OctopusBoss3DHand() => _onBossDie = _ => { isDie = true; AllBeams(false); };
+    public OctopusBoss3DHand() => _onBossDie = _ => { isDie = true; AllBeams(false); UnHit(); };
 
     protected override void Awake()
     {

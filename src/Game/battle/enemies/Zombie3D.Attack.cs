@@ -32,6 +32,8 @@ public sealed partial class Zombie3D
     public bool PlayAtk()
     {
         if (_liveState == CharState.OnDie || mBeRemove || !Exists(this)) return false;
+        // a zombie fires freely from more than 0.8° ahead; nearer, only a "no check" shooter still in front
+        // of the player (by more than 0.1°) fires, so nobody shoots from beside or behind the player
         if (!(_collider.eulerX > 0.8f))
         {
             float p = PlayerAngle();

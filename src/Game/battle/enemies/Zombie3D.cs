@@ -147,6 +147,7 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
 
     public override Vector3 worldPosition => position;
 
+    // zombies stand still on the drum and the road turns under them: their angle is read from how far ahead they are
     public override float GetEulerAngleX() => mBeRemove ? 0f : ZirkaMath.GetAngleByLen(position.Z);
 
     /// <summary>Zombies never take the drum step.</summary>
@@ -173,11 +174,14 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
     public void BeHit(int damage, bool isCritical, bool isSubWeapon, bool useWeapon, bool cutSpeed, bool isTextField3, string tag)
     {
         var bf = BFManager.Instance;
+        // nothing lands while paused or once the stage has left its fighting phase (finish walk, prize box, boss)
         if (GameManager.Instance.mIsPause || bf.mDungeonStat != DungeonStat.Normal) return;
+        // nor on a zombie still far ahead: it becomes hittable once less than half a map turn (about 4.3°) away
         if (_liveState == CharState.OnDie || _liveState == CharState.OnGod || !isComingIn || _vo == null) return;
         HideHitAni(true);
         if (damage == -999)
         {
+            // the screen grenade: its tool record's `duration` is the share of max HP it takes, not a time
             float share = Data?.getToolsItem((int)BuffType.Grenade)?.duration ?? 0f;
             damage = (int)MathF.Ceiling(share * _vo.maxHp);
         }

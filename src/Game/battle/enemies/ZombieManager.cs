@@ -260,6 +260,7 @@ public sealed class ZombieManager : IZombieQueries, IPlayerZombieQueries
         if (p.X < -0.65f || p.X > 0.65f || !Ahead(z, playerForward, offSetZ)) return false;
         var h = z.BodyHolder;
         if (h != null && h.LocalPosition.Y > maxHeight) return false;
+        // negative angles are behind the drum's zero; the homing weapons still chase up to about 1.8° back
         return ZirkaMath.GetInspectorRotationValueMethod(z.GetEulerAngleX()) >= GameCfg.mapRotation / -4.8f;
     }
 

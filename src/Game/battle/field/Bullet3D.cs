@@ -132,6 +132,13 @@ public sealed class Bullet3D : BFObject3D
         }
         _zBulletChangeDelay -= delta;
         base.WalkForward(delta, addSpeed);
+        // a weaving shot's root is turned round to face the player, which flips the sign of its x Euler
+        // read-out; its place on the drum is read from where its up points instead
+        if (_hasVo && _vo.tra == TrajectoryType.Z)
+        {
+            var up = Transform.Up;
+            bfCollider.eulerX = MathF.Atan2(up.Z, up.Y) * (180f / MathF.PI);
+        }
         if (backY > 0f)
         {
             var model = Model;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvor.Engine.Core;
+using Kelvor.Engine.Physics;
 using Kelvor.Game.Data;
 
 namespace Kelvor.Game.Battle.Field;
@@ -30,7 +31,10 @@ public abstract class ToolItem3D : Item3D
     private static string Text(string key) =>
         DataManager.HasInstance && DataManager.Instance.mStaticTxt.TryGetValue(key, out var t) ? t : key;
 
-    /// <summary>Gives the template's contact (item child 0) and bullet target (its child 0) their handlers.</summary>
+    /// <summary>
+    /// Gives the template's contact (item child 0) its handler and switches off the bullet target under it
+    /// (its child 0): a pick-up lying in the lane must not eat the player's shots.
+    /// </summary>
     protected static T Armed<T>(T item) where T : ToolItem3D
     {
         var go = item.GameObject;
@@ -39,8 +43,7 @@ public abstract class ToolItem3D : Item3D
         if (model.ChildCount == 0) return item;
         var contact = model.GetChild(0);
         if (contact.GetComponent<ToolsHitTest>() == null) contact.AddComponent(new ToolsHitTest());
-        if (contact.ChildCount > 0 && contact.GetChild(0).GetComponent<ToolsTargetHitTest>() == null)
-            contact.GetChild(0).AddComponent(new ToolsTargetHitTest());
+        if (contact.ChildCount > 0 && contact.GetChild(0).GetComponent<Collider>() is { } target) target.Enabled = false;
         return item;
     }
 

@@ -13,7 +13,8 @@ public sealed class VenomHitTest : Behaviour, ITriggerHandler
         var owner = other.GameObject.Ancestor(2);
         if (owner == null) return;
         owner.GetComponent<IZombieTarget>()?.AddDuBuff();
-        owner.GetComponent<IBossTarget>()?.AddDuBuff();
+        // a boss's own trigger sits two levels down; the robot's part triggers sit deeper in its model
+        (owner.GetComponent<IBossTarget>() ?? other.GameObject.GetComponentInParent<IBossTarget>())?.AddDuBuff();
     }
 
     public void OnTriggerExit(Collider self, Collider other) { }

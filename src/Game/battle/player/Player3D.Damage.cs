@@ -35,6 +35,7 @@ public sealed partial class Player3D
         var gm = GameManager.Instance;
         if (gm.mIsPause) return HitOutcome.Paused;
         var dp = DataManager.HasInstance ? DataManager.Instance.m_dataPlayer : null;
+        // the guide's first stage cannot be lost: nothing hurts the player there
         if (dp != null && dp.m_guideStep == 1 && gm.curStage?.dungeonInfo.basicDungeonIdx == 1) return HitOutcome.Guide;
         if (_liveState == CharState.OnDie || _liveState == CharState.OnGod) return HitOutcome.DeadOrGod;
         if (_shieldRoguelike != null && _shieldNum > 0)

@@ -144,6 +144,7 @@ public sealed partial class Player3D
 
     public void ChangeSubWeapon(RogueLikeType t)
     {
+        // the drones carry one sub-weapon kind at a time: taking a card drops the kinds held before
         var lv = GameManager.Instance.mRougeLikeLvl;
         foreach (var k in SubKinds)
             if (k != t) lv.Remove(k);
@@ -396,6 +397,7 @@ public sealed partial class Player3D
         }
     }
 
+    // rockets leave the mounts facing back past the player and curl round onto their target (the homing turn)
     private static readonly float[] RocketTurns1 = { 190f, 180f, 170f };
     private static readonly float[] RocketTurns2 = { -170f, -180f, -190f };
 

@@ -204,6 +204,8 @@ public sealed partial class Player3D : Char3D, IBattlePlayer, ICloneState
         isPlayer = true;
         AddListener("OctopsLaserHit", _onLaserHit);
         AddListener("OctopsLaserUnHit", _onLaserUnHit);
+        // a beam touching the player when the octopus dies never leaves it: the death ends the burn
+        AddListener("BossDie", _onLaserUnHit);
         _frameStep ??= FrameStep;
         _frame?.Cancel();
         _frame = World.Current.Timers.EveryFrame(float.MaxValue, _frameStep, null, this);

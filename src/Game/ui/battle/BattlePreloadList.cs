@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Kelvor.Game.UI.Battle;
 
-/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (139 keys with the map text).</summary>
+/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (140 keys with the map text).</summary>
 public static class BattlePreloadList
 {
     public static List<(string key, string path)> For(int mapId, int playerMod)
@@ -25,6 +25,7 @@ public static class BattlePreloadList
         for (int n = 19; n <= 23; n++) Add("EnemyAniBullet" + N(n), "3d/AllBullets/");
         Add("Grenade1", "3d/AllBullets/");
         Add("LightningBall1", "3d/AllBullets/");
+        Add("LightningBallBullet", "3d/AllBullets/");
         foreach (var k in new[] { "Blood1", "Blood_Boss", "BulletShell", "Refresh" }) Add(k, "3d/AllEffects/");
         for (int n = 1; n <= 8; n++)
         {

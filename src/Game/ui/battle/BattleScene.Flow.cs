@@ -360,7 +360,7 @@ public partial class BattleScene
             ShowChooseWin(true, false);
         });
         if (BFManager.Instance.player is Player3D p && p.view?.model?.GameObject is { } model && model.ChildCount > 0)
-            Effect3D.Show("DungeonFinishPlayer", model.GetChild(0), Vector3.Zero, 5000, false, null, false);
+            Effect3D.Show("DungeonFinishPlayer", model.GetChild(0), model.GetChild(0).Transform.Position, 5000, false, null, false);
         Effect3D.Show("DungeonFinishUI", lvlBar.m_effect.GameObject, Vector3.Zero, 1000, false, null, false);
         SoundManager.Instance.PlaySound(SoundName.Sound49);
     }
@@ -413,7 +413,7 @@ public partial class BattleScene
     {
         m_isShowChoose = true;
         m_isAfterToDoRefreshNext = true;
-        var go = PoolManager.Instance.PickEffect(EndItem3D.HolderName);
+        var go = PoolManager.Instance.PickItem(EndItem3D.HolderName);
         if (go != null && _battleField != null)
         {
             var box = EndItem3D.Create(go, _battleField, new Vector3(0f, 0f, 0f), 0.15f);

@@ -78,7 +78,7 @@ public sealed class EquipPopInfoWin : ZirkaWinScript
         var vo = Item;
         if (ui == null || vo == null) return;
         var rec = vo.equipData!;
-        ui.m_equip.m_quality.SelectedIndex = Math.Clamp(rec.quality - 1, 0, ui.m_equip.m_quality.PageCount - 1);
+        ui.m_equip.m_quality.SelectedIndex = QualityPages.Of(rec.quality, UI_EquipItem.QualityPage.Green, UI_EquipItem.QualityPage.Red);
         ui.m_equip.m_img.Url = "equip/" + HomeTexts.Num(rec.pic);
         ui.m_equip.m_lvl.Text = HomeTexts.Txt("STR_choose_lvl", vo.lvl);
         ui.m_equipPropInfo.m_name.Text = HomeTexts.Txt(rec.nameIdx);
@@ -105,8 +105,12 @@ public sealed class EquipPopInfoWin : ZirkaWinScript
             foreach (var add in rec.MainPropAdds)
                 if (add.Key == pair.Key) { g = add.Value; found = true; break; }
             float d = l >= 2 ? pair.Value + g * (l - 1) : pair.Value;
-            int page = i == 0 && found ? (pair.Key == (int)PlayerPropType.Atk ? 1 : pair.Key == (int)PlayerPropType.Hp ? 2 : 0) : 0;
-            if (page < ui.m_qualityInfo.m_propNum.PageCount) ui.m_qualityInfo.m_propNum.SelectedIndex = page;
+            // the first prop with a gain decides a lone line; a second prop (or none with a gain) shows both
+            ui.m_qualityInfo.m_propNum.SelectedIndex = i == 0 && found
+                ? pair.Key == (int)PlayerPropType.Atk ? UI_EquipQualityInfo.PropNumPage.Atk
+                : pair.Key == (int)PlayerPropType.Hp ? UI_EquipQualityInfo.PropNumPage.Hp
+                : UI_EquipQualityInfo.PropNumPage.Both
+                : UI_EquipQualityInfo.PropNumPage.Both;
             if (pair.Key == (int)PlayerPropType.Hp) ui.m_qualityInfo.m_hpNum.Text = PropLine(HomeTexts.Txt("STR_zhuangbei_38"), d, g);
             else if (pair.Key == (int)PlayerPropType.Atk) ui.m_qualityInfo.m_atkNum.Text = PropLine(HomeTexts.Txt("STR_zhuangbei_37"), d, g);
             i++;
@@ -229,7 +233,7 @@ public sealed class EquipPopInfoWin : ZirkaWinScript
         ui.m_guideHand.Visible = true;
         ui.m_guideHand.Alpha = 0;
         ui.m_guideHand.SetXY(btn.X + btn.Width / 2f, btn.Y + btn.Height / 2f);
-        PopupManager.Instance.ShowGuideMaskLater(0.3f, btn.Width, btn.Height, btn.X, btn.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.3f, btn, ui);
     }
 
     private void HideGuide()

@@ -137,11 +137,11 @@ public sealed class EquipWin : HomeView
         int id = _hasNoEquipList[index];
         if (!p.m_ownEquip.TryGetValue(id, out var vo) || vo.equipData == null) return;
         var rec = vo.equipData;
-        card.m_quality.SelectedIndex = Math.Clamp(rec.quality - 1, 0, card.m_quality.PageCount - 1);
+        card.m_quality.SelectedIndex = QualityPages.Of(rec.quality, UI_EquipItem.QualityPage.Green, UI_EquipItem.QualityPage.Red);
         card.m_img.Url = "equip/" + HomeTexts.Num(rec.pic);
         card.m_lvl.Text = HomeTexts.Txt("STR_choose_lvl", vo.lvl);
-        card.m_stat.SelectedIndex = _equipSaleList.Contains(id) ? 1 : 0;
-        card.m_tips.SelectedIndex = vo.isNew ? 1 : 0;
+        card.m_stat.SelectedIndex = _equipSaleList.Contains(id) ? UI_EquipItem.StatPage.Picked : UI_EquipItem.StatPage.Idle;
+        card.m_tips.SelectedIndex = vo.isNew ? UI_EquipItem.TipsPage.New : UI_EquipItem.TipsPage.None;
         _maxQualityType.TryGetValue(rec.bodyPlace, out int max);
         var worn = EquipSlots.Worn(p, rec.bodyPlace);
         bool better;
@@ -151,7 +151,7 @@ public sealed class EquipWin : HomeView
             int wq = worn.equipData!.quality;
             better = (rec.quality > wq && rec.quality >= max) || (rec.quality == wq && wq >= max && vo.lvl > worn.lvl);
         }
-        card.m_moreTips.SelectedIndex = better ? 1 : 0;
+        card.m_moreTips.SelectedIndex = better ? UI_EquipItem.MoreTipsPage.Better : UI_EquipItem.MoreTipsPage.None;
         if (index == _page!.m_equipList.m_list.NumItems - 1) this.AttachTimerUI(0.5f, CheckGuide, useRealTime: true);
     }
 
@@ -186,18 +186,18 @@ public sealed class EquipWin : HomeView
         var vo = EquipSlots.Worn(p, place);
         if (vo == null)
         {
-            slot.m_quality.SelectedIndex = 0;
+            slot.m_quality.SelectedIndex = UI_EquipUpItem.QualityPage.Empty;
             slot.m_img.Url = null;
             slot.m_lvl.Text = "";
-            slot.m_stat.SelectedIndex = 0;
+            slot.m_stat.SelectedIndex = UI_EquipUpItem.StatPage.Idle;
             return;
         }
         var rec = vo.equipData!;
-        slot.m_quality.SelectedIndex = Math.Clamp(rec.quality, 0, slot.m_quality.PageCount - 1);
+        slot.m_quality.SelectedIndex = QualityPages.Of(rec.quality, UI_EquipUpItem.QualityPage.Green, UI_EquipUpItem.QualityPage.Red);
         slot.m_img.Url = "equip/" + HomeTexts.Num(rec.pic);
         slot.m_lvl.Text = HomeTexts.Txt("STR_choose_lvl", vo.lvl);
         bool canUp = vo.lvl >= 1 && vo.lvl < rec.lvlLimit && vo.lvl <= 50 && p.m_equipStone >= DataManager.Instance.CountCostStone(vo.lvl);
-        slot.m_stat.SelectedIndex = canUp ? 1 : 0;
+        slot.m_stat.SelectedIndex = canUp ? UI_EquipUpItem.StatPage.CanUp : UI_EquipUpItem.StatPage.Idle;
     }
 
     private void PlaceModel()
@@ -256,17 +256,17 @@ public sealed class EquipWin : HomeView
         int index = ui.m_equipList.m_list.GetChildIndex(obj);
         if (index < 0 || index >= _hasNoEquipList.Count) return;
         int id = _hasNoEquipList[index];
-        if (ui.m_equipList.m_stat.SelectedIndex == 1)
+        if (ui.m_equipList.m_stat.SelectedIndex == UI_EquipList.StatPage.Sale)
         {
             if (obj is not UI_EquipItem card) return;
-            if (card.m_stat.SelectedIndex == 1)
+            if (card.m_stat.SelectedIndex == UI_EquipItem.StatPage.Picked)
             {
-                card.m_stat.SelectedIndex = 0;
+                card.m_stat.SelectedIndex = UI_EquipItem.StatPage.Idle;
                 _equipSaleList.Remove(id);
             }
             else
             {
-                card.m_stat.SelectedIndex = 1;
+                card.m_stat.SelectedIndex = UI_EquipItem.StatPage.Picked;
                 _equipSaleList.Add(id);
             }
             return;
@@ -294,12 +294,12 @@ public sealed class EquipWin : HomeView
     private void Animate(UiTextField txt, UiController stat, int from, int to)
     {
         if (from == to) return;
-        stat.SelectedIndex = to > from ? 1 : 2;
+        stat.SelectedIndex = to > from ? UI_EquipPlayerInfo.AtkStatPage.Up : UI_EquipPlayerInfo.AtkStatPage.Down;
         this.AttachTimerUI(1.6f, () =>
         {
             if (_page == null) return;
             txt.Text = HomeTexts.Num(to);
-            stat.SelectedIndex = 0;
+            stat.SelectedIndex = UI_EquipPlayerInfo.AtkStatPage.Same;
         }, t =>
         {
             if (_page == null) return;
@@ -315,7 +315,7 @@ public sealed class EquipWin : HomeView
         HideGuide();
         ui.m_equipInfo.Touchable = false;
         _equipSaleList.Clear();
-        ui.m_equipList.m_stat.SelectedIndex = 1;
+        ui.m_equipList.m_stat.SelectedIndex = UI_EquipList.StatPage.Sale;
         float gap = ui.m_equipList.Y - (ui.m_equipInfo.Y + ui.m_equipInfo.Height);
         float l = gap > 50 ? 1 : 150;
         TweenModel(_playerModBasicScale, _playerModBasicPos + new Vector3(0, l, 0));
@@ -338,7 +338,7 @@ public sealed class EquipWin : HomeView
         var p = P;
         if (ui == null || p == null) return;
         ui.m_equipInfo.Touchable = true;
-        ui.m_equipList.m_stat.SelectedIndex = 0;
+        ui.m_equipList.m_stat.SelectedIndex = UI_EquipList.StatPage.Normal;
         if (_equipSaleList.Count == 0)
         {
             TweenModel(_playerModBasicScale, _playerModBasicPos);
@@ -374,7 +374,7 @@ public sealed class EquipWin : HomeView
         var ui = _page;
         if (ui == null) return;
         ui.m_equipInfo.Touchable = true;
-        ui.m_equipList.m_stat.SelectedIndex = 0;
+        ui.m_equipList.m_stat.SelectedIndex = UI_EquipList.StatPage.Normal;
         TweenModel(_playerModBasicScale, _playerModBasicPos);
         RefreshList();
     }
@@ -404,8 +404,7 @@ public sealed class EquipWin : HomeView
         hand.Visible = true;
         hand.Alpha = 0;
         hand.SetXY(tl.X + img.Width / 2f, tl.Y + img.Height / 2f);
-        var cardTl = ui.RootToLocal(card.LocalToRoot(Vector2.Zero));
-        PopupManager.Instance.ShowGuideMaskLater(0.1f, card.Width, card.Height, cardTl.X, cardTl.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.1f, card, ui);
     }
 
     private void HideGuide()

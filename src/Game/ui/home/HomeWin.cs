@@ -168,7 +168,7 @@ public sealed class HomeWin : HomeView
         land.m_changeRightAni.ClearHooks();
         land.m_changeRightAni.Stop(true, false);
         land.m_floreAni.Stop(true, false);
-        ani.SetHook("change", ChangeLandIcon);
+        ani.SetHook(UI_LandIcon.ChangeLeftAniLabel.Change, ChangeLandIcon);
         ani.Play(() => { if (_page != null) land.m_floreAni.Play(-1, 0f, null); });
         // the art must follow the chapter even where the animation has no "change" label
         ChangeLandIcon();
@@ -190,7 +190,7 @@ public sealed class HomeWin : HomeView
         var p = P!;
         if (p.m_curDungeon != p.m_maxDungeon)
         {
-            ui.m_progressBar.m_stat.SelectedIndex = 1;
+            ui.m_progressBar.m_stat.SelectedIndex = UI_NewHomeProgressBar.StatPage.Cleared;
             ui.m_progressBar.m_txt.Text = HomeTexts.Txt("STR_zhujiemian_6");
             ui.m_perfect.Visible = true;
             return;
@@ -200,14 +200,14 @@ public sealed class HomeWin : HomeView
         ui.m_progressBar.Min = 0;
         ui.m_progressBar.Value = 0;
         ui.m_progressBar.TweenValue(p.m_curBestProgress, 0.3f);
-        ui.m_progressBar.m_stat.SelectedIndex = 0;
+        ui.m_progressBar.m_stat.SelectedIndex = UI_NewHomeProgressBar.StatPage.Running;
         ui.m_perfect.Visible = false;
     }
 
     public void RefreshSignBtn()
     {
         if (_page == null || P == null) return;
-        _page.m_signBtn.m_tips.SelectedIndex = ZirkaMath.IsSameDate(P.mSignAt * 1000, ZirkaMath.GetTimeStamp()) ? 0 : 1;
+        _page.m_signBtn.m_tips.SelectedIndex = ZirkaMath.IsSameDate(P.mSignAt * 1000, ZirkaMath.GetTimeStamp()) ? UI_SignBtn.TipsPage.None : UI_SignBtn.TipsPage.Red;
     }
 
     public void RefreshIdentifyBtn()
@@ -222,7 +222,7 @@ public sealed class HomeWin : HomeView
             if (!p.m_identifyGridInfo.TryGetValue(k, out var g) || cfg?.getBox(g.quality) is not { } box) continue;
             if (nowS > (long)g.addBoxAt + box.duration)
             {
-                ui.m_identifyBtn.m_stat.SelectedIndex = 2;
+                ui.m_identifyBtn.m_stat.SelectedIndex = UI_IdentifyBtn.StatPage.Done;
                 if (p.mIdentifyGuide == 4) DataManager.Instance.SetIdentifyGuide(5);
                 return;
             }
@@ -230,11 +230,11 @@ public sealed class HomeWin : HomeView
         foreach (var kv in GameManager.Instance.mDropIdentifyNew)
         {
             if (!kv.Value || kv.Key < QualityType.Green || kv.Key > QualityType.Red) continue;
-            ui.m_identifyBtn.m_stat.SelectedIndex = 1;
+            ui.m_identifyBtn.m_stat.SelectedIndex = UI_IdentifyBtn.StatPage.New;
             if (p.mIdentifyGuide == 0) DataManager.Instance.SetIdentifyGuide(1);
             return;
         }
-        ui.m_identifyBtn.m_stat.SelectedIndex = 0;
+        ui.m_identifyBtn.m_stat.SelectedIndex = UI_IdentifyBtn.StatPage.Idle;
     }
 
     private bool CheckShowContinueSaveGame()
@@ -247,6 +247,8 @@ public sealed class HomeWin : HomeView
         {
             if (yes)
             {
+                // the way into battle is taken: START must not spend energy on a second start meanwhile
+                if (_page != null) _page.m_startBtn.Touchable = false;
                 GameManager.Instance.mIsUseSaveDungeon = true;
                 World.Current.Messages.Send(nameof(HomeEvent.StartBattle), delay: PopupManager.MessageDelay);
             }
@@ -255,7 +257,7 @@ public sealed class HomeWin : HomeView
                 GameManager.Instance.mIsUseSaveDungeon = false;
                 PlatformManager.Instance.platForm.SetItemSync("PLAYER_SAVE_DUNGEON_INFO", "");
             }
-        }, HomeTexts.Txt("STR_jiesuan_5"), 1);
+        }, HomeTexts.Txt("STR_jiesuan_5"), UI_NewHomePopUpChoose.StatPage.Continue);
         m.win.Show();
         return true;
     }
@@ -268,7 +270,7 @@ public sealed class HomeWin : HomeView
         hand.Visible = true;
         hand.Alpha = 0;
         hand.SetXY(btn.X + btn.Width / 2f, btn.Y + btn.Height / 2f);
-        PopupManager.Instance.ShowGuideMaskLater(0.5f, btn.Width, btn.Height, btn.X, btn.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.5f, btn, ui);
     }
 
     private void HideGuide()

@@ -76,7 +76,7 @@ public sealed class IdentifyPopWin : HomePopView
         for (int q = 1; q <= 5; q++)
         {
             int quality = q;
-            Click(Cell(q), () => { if (_page?.m_stat.SelectedIndex == 1 && Cell(quality).m_stat.SelectedIndex != 1) Select((QualityType)quality); });
+            Click(Cell(q), () => { if (_page?.m_stat.SelectedIndex == UI_Identify.StatPage.Choose && Cell(quality).m_stat.SelectedIndex != UI_IdentifyEquip.StatPage.Empty) Select((QualityType)quality); });
         }
         Click(ui.m_package.m_cancelBtn, CloseChooser);
         Click(ui.m_chooseMask, CloseChooser);
@@ -97,13 +97,13 @@ public sealed class IdentifyPopWin : HomePopView
 
     public override void Show()
     {
-        if (_page != null) _page.m_coming.SelectedIndex = 1;
+        if (_page != null) _page.m_coming.SelectedIndex = UI_Identify.ComingPage.Yes;
     }
 
     public override void Hide()
     {
         if (_page == null || IsClosing) return;
-        _page.m_coming.SelectedIndex = 0;
+        _page.m_coming.SelectedIndex = UI_Identify.ComingPage.No;
         var page = _page;
         this.AttachTimerUI(0.3f, () =>
         {
@@ -132,25 +132,25 @@ public sealed class IdentifyPopWin : HomePopView
         item.m_unlock.Title = HomeTexts.Upper("STR_jianding_8");
         if (i > p.m_identifyGrid)
         {
-            item.m_stat.SelectedIndex = 3;
+            item.m_stat.SelectedIndex = UI_IdentifyItem.StatPage.Locked;
             item.m_cost.Text = HomeTexts.Num(GameCfg.unlockOneIdantifyDiamond);
             return;
         }
         if (!p.m_identifyGridInfo.TryGetValue(i, out var g))
         {
-            item.m_stat.SelectedIndex = 0;
+            item.m_stat.SelectedIndex = UI_IdentifyItem.StatPage.Empty;
             return;
         }
-        item.m_img.m_quality.SelectedIndex = Math.Clamp(g.quality - 1, 0, Math.Max(0, item.m_img.m_quality.PageCount - 1));
+        item.m_img.m_quality.SelectedIndex = QualityPages.Of(g.quality, UI_IdentifyEquip.QualityPage.Green, UI_IdentifyEquip.QualityPage.Red);
         long end = EndOf(g), now = NowS;
         if (now > end)
         {
-            item.m_stat.SelectedIndex = 2;
+            item.m_stat.SelectedIndex = UI_IdentifyItem.StatPage.Done;
             item.m_txt.Text = HomeTexts.Upper("STR_jianding_5");
         }
         else
         {
-            item.m_stat.SelectedIndex = 1;
+            item.m_stat.SelectedIndex = UI_IdentifyItem.StatPage.Working;
             item.m_txt.Text = UIutils.timeNumToFormat2(end - now);
         }
     }
@@ -163,17 +163,17 @@ public sealed class IdentifyPopWin : HomePopView
         {
             var cell = Cell(q);
             int n = q - 1 < p.m_identifyEquip.Count ? p.m_identifyEquip[q - 1] : 0;
-            cell.m_hasNum.SelectedIndex = Math.Min(1, cell.m_hasNum.PageCount - 1);
+            cell.m_hasNum.SelectedIndex = UI_IdentifyEquip.HasNumPage.Yes;
             cell.m_num.Text = "x" + HomeTexts.Num(n);
             if (n > 0)
             {
-                cell.m_stat.SelectedIndex = 0;
-                cell.m_tips.SelectedIndex = news.TryGetValue((QualityType)q, out bool isNew) && isNew ? 1 : 0;
+                cell.m_stat.SelectedIndex = UI_IdentifyEquip.StatPage.Normal;
+                cell.m_tips.SelectedIndex = news.TryGetValue((QualityType)q, out bool isNew) && isNew ? UI_IdentifyEquip.TipsPage.New : UI_IdentifyEquip.TipsPage.None;
             }
             else
             {
-                cell.m_stat.SelectedIndex = 1;
-                cell.m_tips.SelectedIndex = 0;
+                cell.m_stat.SelectedIndex = UI_IdentifyEquip.StatPage.Empty;
+                cell.m_tips.SelectedIndex = UI_IdentifyEquip.TipsPage.None;
             }
         }
     }
@@ -255,12 +255,12 @@ public sealed class IdentifyPopWin : HomePopView
         {
             ui.AddChild(_chooseUI);
             _chooseUI.SetXY(p.X - _chooseUI.Width / 2f, p.Y - _chooseUI.Height / 2f);
-            _chooseUI.m_stat.SelectedIndex = 0;
+            _chooseUI.m_stat.SelectedIndex = UI_IdentifyItem.StatPage.Empty;
         }
         var pkg = ui.m_package;
         float y0 = pkg.Y;
         GameObject.World.Tweens.Float(y0, y0 - 130, 0.2f, v => pkg.Y = v, pkg).OnComplete(PlaceGuide);
-        ui.m_stat.SelectedIndex = 1;
+        ui.m_stat.SelectedIndex = UI_Identify.StatPage.Choose;
         pkg.m_showUp.Play();
         for (int q = 1; q <= 5; q++)
         {
@@ -274,12 +274,12 @@ public sealed class IdentifyPopWin : HomePopView
 
     private void Select(QualityType q)
     {
-        for (int i = 1; i <= 5; i++) Cell(i).m_chooseStat.SelectedIndex = 0;
-        Cell((int)q).m_chooseStat.SelectedIndex = 1;
+        for (int i = 1; i <= 5; i++) Cell(i).m_chooseStat.SelectedIndex = UI_IdentifyEquip.ChooseStatPage.No;
+        Cell((int)q).m_chooseStat.SelectedIndex = UI_IdentifyEquip.ChooseStatPage.Yes;
         if (_chooseUI != null)
         {
-            _chooseUI.m_img.m_quality.SelectedIndex = Math.Clamp((int)q - 1, 0, Math.Max(0, _chooseUI.m_img.m_quality.PageCount - 1));
-            _chooseUI.m_stat.SelectedIndex = 4;
+            _chooseUI.m_img.m_quality.SelectedIndex = QualityPages.Of((int)q, UI_IdentifyEquip.QualityPage.Green, UI_IdentifyEquip.QualityPage.Red);
+            _chooseUI.m_stat.SelectedIndex = UI_IdentifyItem.StatPage.Chosen;
         }
         _chooseQuality = q;
     }
@@ -314,16 +314,16 @@ public sealed class IdentifyPopWin : HomePopView
         HideGuide();
         _chooseUI?.Dispose();
         _chooseUI = null;
-        bool wasChoosing = ui.m_stat.SelectedIndex == 1;
-        ui.m_stat.SelectedIndex = 0;
-        ui.m_coming.SelectedIndex = 1;
+        bool wasChoosing = ui.m_stat.SelectedIndex == UI_Identify.StatPage.Choose;
+        ui.m_stat.SelectedIndex = UI_Identify.StatPage.Normal;
+        ui.m_coming.SelectedIndex = UI_Identify.ComingPage.Yes;
         var pkg = ui.m_package;
         if (wasChoosing)
         {
             float y0 = pkg.Y;
             GameObject.World.Tweens.Float(y0, y0 + 130, 0.2f, v => pkg.Y = v, pkg);
         }
-        for (int i = 1; i <= 5; i++) Cell(i).m_chooseStat.SelectedIndex = 0;
+        for (int i = 1; i <= 5; i++) Cell(i).m_chooseStat.SelectedIndex = UI_IdentifyEquip.ChooseStatPage.No;
         _chooseQuality = QualityType.None;
         for (int i = 1; i <= 4; i++) RefreshSlot(i);
         RefreshPackage();
@@ -422,7 +422,7 @@ public sealed class IdentifyPopWin : HomePopView
             case 3: target = ui.m_package.m_sureBtn; rot = 270; break;
             case 6:
                 for (int i = 4; i >= 1; i--)
-                    if (Slot(i).m_stat.SelectedIndex == 2) { target = Slot(i).m_receive; break; }
+                    if (Slot(i).m_stat.SelectedIndex == UI_IdentifyItem.StatPage.Done) { target = Slot(i).m_receive; break; }
                 break;
         }
         if (target == null) return;

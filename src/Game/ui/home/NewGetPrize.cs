@@ -22,6 +22,7 @@ public sealed class NewGetPrize : ZirkaWinScript
     private bool _mIsAutoResolve;
     private Action<UiEvent>? _onConfirm, _onDouble;
     private bool _doubled;
+    private readonly TapCloseHints _hints = new();
 
     public void AddRes(ResourceType res, int num)
     {
@@ -38,6 +39,7 @@ public sealed class NewGetPrize : ZirkaWinScript
     {
         var ui = _ui;
         if (ui == null) return;
+        _hints.HideBelow(ui);
         ui.m_txt.Text = HomeTexts.Title("STR_buzu_6");
         ui.m_txtS.Text = HomeTexts.Upper("STR_buzu_6");
         if (_onConfirm == null)
@@ -47,8 +49,8 @@ public sealed class NewGetPrize : ZirkaWinScript
             ui.m_confirm.OnClick(_onConfirm);
             ui.m_double.OnClick(_onDouble!);
         }
-        ui.m_doubleStat.SelectedIndex = _mHasDoubleBtn ? 1 : 0;
-        ui.m_isSalv.SelectedIndex = _mIsAutoResolve ? 1 : 0;
+        ui.m_doubleStat.SelectedIndex = _mHasDoubleBtn ? UI_NewGetPrize.DoubleStatPage.On : UI_NewGetPrize.DoubleStatPage.Off;
+        ui.m_isSalv.SelectedIndex = _mIsAutoResolve ? UI_NewGetPrize.IsSalvPage.Yes : UI_NewGetPrize.IsSalvPage.No;
         ui.m_confirm.Title = HomeTexts.Upper("STR_jiesuan_6");
         ui.m_double.Title = HomeTexts.Upper("STR_shangdian_12");
         if (_mIsAutoResolve)
@@ -65,15 +67,22 @@ public sealed class NewGetPrize : ZirkaWinScript
     private void RefreshUI()
     {
         var ui = _ui!;
-        ui.m_stat.SelectedIndex = mResType.Count > 1 ? 1 : 0;
+        ui.m_stat.SelectedIndex = mResType.Count > 1 ? UI_NewGetPrize.StatPage.Two : UI_NewGetPrize.StatPage.One;
         if (mResType.Count > 0) Row(ui.m_prize1, 0);
         if (mResType.Count > 1) Row(ui.m_prize2, 1);
     }
 
     private void Row(UI_PrizeItem row, int i)
     {
-        int page = (int)mResType[i] - 1;
-        if (page >= 0 && page < row.m_res.PageCount) row.m_res.SelectedIndex = page;
+        row.m_res.SelectedIndex = mResType[i] switch
+        {
+            ResourceType.Gold => UI_PrizeItem.ResPage.Gold,
+            ResourceType.Energy => UI_PrizeItem.ResPage.Energy,
+            ResourceType.Stone => UI_PrizeItem.ResPage.Stone,
+            ResourceType.Identify => UI_PrizeItem.ResPage.Identify,
+            ResourceType.Equip => UI_PrizeItem.ResPage.Equip,
+            _ => UI_PrizeItem.ResPage.Money,
+        };
         row.m_num.Text = "x" + HomeTexts.Num(mNum[i]);
     }
 
@@ -114,6 +123,7 @@ public sealed class NewGetPrize : ZirkaWinScript
 
     public override void FinishNow()
     {
+        _hints.Restore();
         var messages = World.Current.Messages;
         float delay = PopupManager.MessageDelay;
         for (int i = 0; i < mResType.Count; i++)

@@ -91,7 +91,7 @@ public sealed class NewHomeBottom : ZirkaScript
         HideGuideHand();
         var btn = Button(t);
         var p = P;
-        if (!mCanTouch || btn == null || btn.m_chooseStat.SelectedIndex == 2 || p == null) return;
+        if (!mCanTouch || btn == null || btn.m_chooseStat.SelectedIndex == UI_NewHomeBottomBtn.ChooseStatPage.Locked || p == null) return;
         var messages = World.Current.Messages;
         if (_oldType == t)
         {
@@ -125,14 +125,14 @@ public sealed class NewHomeBottom : ZirkaScript
         var p = P;
         if (ui == null || p == null) return;
         var data = DataManager.Instance;
-        if (p.mEquipGuide != 0) ui.m_equipIcon.m_stat.SelectedIndex = data.CheckRedPointStatForEquip();
-        if (p.mPropGuide != 0) ui.m_playerIcon.m_stat.SelectedIndex = p.m_money >= data.GetPropLvlUpCostMoney() ? 2 : 0;
+        if (p.mEquipGuide != 0) ui.m_equipIcon.m_stat.SelectedIndex = RedPointPage(data.CheckRedPointStatForEquip());
+        if (p.mPropGuide != 0) ui.m_playerIcon.m_stat.SelectedIndex = p.m_money >= data.GetPropLvlUpCostMoney() ? UI_NewHomeBottomBtn.StatPage.Coins : UI_NewHomeBottomBtn.StatPage.None;
         if (p.mShopGuide != 0)
         {
             int now = (int)(ZirkaMath.GetTimeStamp() / 1000);
-            ui.m_giftBoxIcon.m_stat.SelectedIndex = ZirkaMath.IsSameDay(p.m_useAdOpenBoxAt, now) ? 0 : 1;
+            ui.m_giftBoxIcon.m_stat.SelectedIndex = ZirkaMath.IsSameDay(p.m_useAdOpenBoxAt, now) ? UI_NewHomeBottomBtn.StatPage.None : UI_NewHomeBottomBtn.StatPage.Red;
         }
-        if (data.mHasNewPlayerMod) ui.m_playerModIcon.m_stat.SelectedIndex = data.CheckRedPointStatForPlayerMod();
+        if (data.mHasNewPlayerMod) ui.m_playerModIcon.m_stat.SelectedIndex = RedPointPage(data.CheckRedPointStatForPlayerMod());
     }
 
     public void RefreshIconRedPointStat(HomeViewType viewType, int toState)
@@ -144,8 +144,17 @@ public sealed class NewHomeBottom : ZirkaScript
             Log.Error($"red point for tab {(int)viewType}: no such tab");
             return;
         }
-        if (toState >= 0 && toState < btn.m_stat.PageCount) btn.m_stat.SelectedIndex = toState;
+        btn.m_stat.SelectedIndex = RedPointPage(toState);
     }
+
+    /// <summary>A red-point state of the record (0 none, 1 dot, 2 coins to spend, 3 something new) as a tab badge page.</summary>
+    public static int RedPointPage(int state) => state switch
+    {
+        1 => UI_NewHomeBottomBtn.StatPage.Red,
+        2 => UI_NewHomeBottomBtn.StatPage.Coins,
+        3 => UI_NewHomeBottomBtn.StatPage.New,
+        _ => UI_NewHomeBottomBtn.StatPage.None,
+    };
 
     public void CheckHomeWinGuide()
     {
@@ -171,7 +180,8 @@ public sealed class NewHomeBottom : ZirkaScript
         if (!hand.Visible) return;
         hand.Alpha = 0;
         var pos = new Vector2(hand.X, hand.Y) - size / 2f;
-        PopupManager.Instance.ShowGuideMaskLater(0.2f, size.X, size.Y, pos.X, pos.Y, ui);
+        if (target != null) PopupManager.Instance.ShowGuideMaskLater(0.2f, target, ui);
+        else PopupManager.Instance.ShowGuideMaskLater(0.2f, size.X, size.Y, pos.X, pos.Y, ui);
     }
 
     private void ShowHomeBtnHand()

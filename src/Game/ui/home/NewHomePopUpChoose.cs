@@ -38,7 +38,7 @@ public sealed class NewHomePopUpChoose : ZirkaWinScript
             _ui.m_sureBtn.OnClick(_onSure);
             _ui.m_cancelBtn.OnClick(_onCancel!);
         }
-        if (_statSelect >= 0 && _statSelect < _ui.m_stat.PageCount) _ui.m_stat.SelectedIndex = _statSelect;
+        _ui.m_stat.SelectedIndex = _statSelect;
     }
 
     private void Answer(bool sure)

@@ -11,6 +11,8 @@ public sealed class NewHomePopUpTips : ZirkaWinScript
 
     public void RefreshTips(string txt) => _txt = txt;
 
+    private readonly TapCloseHints _hints = new();
+
     public override void Init() => _ui = fui as UI_NewHomePopUpTips;
 
     public override void StartNow()
@@ -18,8 +20,13 @@ public sealed class NewHomePopUpTips : ZirkaWinScript
         if (_ui == null) return;
         _ui.m_txt.Text = _txt;
         _ui.m_tapCloseTxt.Text = HomeTexts.Upper("STR_jiesuan_8");
+        _hints.HideBelow(_ui);
         _ui.m_showClose.Play();
     }
 
-    public override void FinishNow() => _ui = null;
+    public override void FinishNow()
+    {
+        _hints.Restore();
+        _ui = null;
+    }
 }

@@ -66,8 +66,10 @@ public sealed class NewHomeScene : ZirkaScript
         UiRoot.Of(GameObject.World).AddChild(_ui);
         _ui.MakeFullScreen();
         var cover = _ui.m_openView;
+        // the arrival: dark at first, opening after 0.1 s, gone after 1 s
+        cover.m_newStat.SelectedIndex = UI_NewLoadingReverce.NewStatPage.Closed;
         cover.Visible = true;
-        this.AttachTimerUI(0.1f, () => cover.m_newStat.SelectedIndex = 1, useRealTime: true);
+        this.AttachTimerUI(0.1f, () => { if (!_leaving) cover.m_newStat.SelectedIndex = UI_NewLoadingReverce.NewStatPage.Open; }, useRealTime: true);
         this.AttachTimerUI(1.0f, () => { if (!_leaving) cover.Visible = false; }, useRealTime: true);
         SoundManager.Instance.PlayBackgroundMusic(SoundName.Sound2);
         var p = P;
@@ -120,7 +122,7 @@ public sealed class NewHomeScene : ZirkaScript
         var ui = _ui!;
         _top = ui.m_top.GameObject.AddComponent<NewHomeTop>();
         _bottom = ui.m_bottom.GameObject.AddComponent<NewHomeBottom>();
-        ui.m_bottom.m_choose.SelectedIndex = (int)HomeViewType.DungeonLvl;
+        ui.m_bottom.m_choose.SelectedIndex = TabPage(HomeViewType.DungeonLvl);
         NoChoose();
         Messages.Send(nameof(HomeEvent.SwitchSceneView), HomeViewType.DungeonLvl, delay: PopupManager.MessageDelay);
         if (_toChechGuide && !_mHasPopWin)
@@ -163,7 +165,7 @@ public sealed class NewHomeScene : ZirkaScript
         HidePopAllView();
         if (t == _bottom._oldType)
         {
-            if (Icon(t) is { } same) same.m_chooseStat.SelectedIndex = 1;
+            if (Icon(t) is { } same) same.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Chosen;
             return;
         }
         float w = UiRoot.Of(GameObject.World).Width;
@@ -182,8 +184,8 @@ public sealed class NewHomeScene : ZirkaScript
         var page = CreatePage(t);
         if (page == null) return;
         _bottom._oldType = t;
-        ui.m_bottom.m_choose.SelectedIndex = (int)t;
-        Icon(t)!.m_chooseStat.SelectedIndex = 1;
+        ui.m_bottom.m_choose.SelectedIndex = TabPage(t);
+        Icon(t)!.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Chosen;
         switch (t)
         {
             case HomeViewType.Equip: _top?.ShowStone(); break;
@@ -261,7 +263,7 @@ public sealed class NewHomeScene : ZirkaScript
                     c.GameObject.AddComponent(script);
                     if (script is NewPrizeEquipWin reveal)
                     {
-                        ui.m_stat.SelectedPage = "popView";
+                        ui.m_stat.SelectedIndex = UI_NewHomeScene.StatPage.PopView;
                         reveal.OpenTenBoxBefore(req.Qualities, req.BoxModel, req.WhichWay, req.BoxCfgIdx, req.OpenNum, req.MustHasPurple);
                     }
                     if (script is HomePopView pop) pop.Show();
@@ -270,8 +272,8 @@ public sealed class NewHomeScene : ZirkaScript
             else Log.Error($"pop page {req.Component.Name} could not be created");
         }
         else Log.Error("ShowHomePopView without a pop-page request");
-        ui.m_viewStat.SelectedIndex = 1;
-        ui.m_bottom.m_choose.SelectedIndex = 0;
+        ui.m_viewStat.SelectedIndex = UI_NewHomeScene.ViewStatPage.Pop;
+        ui.m_bottom.m_choose.SelectedIndex = UI_NewHomeBottom.ChoosePage.None;
         NoChoose();
     }
 
@@ -295,25 +297,25 @@ public sealed class NewHomeScene : ZirkaScript
             ui.m_popView.Touchable = false;
             var root = UiRoot.Of(GameObject.World);
             root.Touchable = false;
-            ui.m_bottom.m_choose.SelectedIndex = (int)_oldType;
+            ui.m_bottom.m_choose.SelectedIndex = TabPage(_oldType);
             FollowUp(hasPopWin);
-            if (Icon(_oldType) is { } icon) icon.m_chooseStat.SelectedIndex = 1;
+            if (Icon(_oldType) is { } icon) icon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Chosen;
             if (_oldType == HomeViewType.DungeonLvl) (Page as HomeWin)?.RefreshIdentifyBtn();
             this.AttachTimerUI(0.4f, () =>
             {
                 if (_ui == null) return;
-                _ui.m_viewStat.SelectedIndex = 0;
+                _ui.m_viewStat.SelectedIndex = UI_NewHomeScene.ViewStatPage.Tab;
                 root.Touchable = true;
             });
             top.Hide();
-            ui.m_stat.SelectedIndex = 0;
+            ui.m_stat.SelectedIndex = UI_NewHomeScene.StatPage.Normal;
         }
         else
         {
             open[^2].JustShow();
             FollowUp(hasPopWin);
             top.Hide();
-            ui.m_stat.SelectedIndex = 0;
+            ui.m_stat.SelectedIndex = UI_NewHomeScene.StatPage.Normal;
         }
     }
 
@@ -324,13 +326,13 @@ public sealed class NewHomeScene : ZirkaScript
         {
             gm.mUnlockEquipAni = false;
             var icon = _ui.m_bottom.m_equipIcon;
-            icon.m_chooseStat.SelectedIndex = 2;
-            icon.m_showAni.SetHook("finishAni", () =>
+            icon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Locked;
+            icon.m_showAni.SetHook(UI_NewHomeBottomBtn.ShowAniLabel.FinishAni, () =>
             {
                 icon.m_showAni.ClearHooks();
                 GuideStep(hasPopWin);
             });
-            icon.m_chooseStat.SelectedIndex = 0;
+            icon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Idle;
             // the package plays the unlock on that page change; without it the guide step still comes
             if (!icon.m_showAni.Playing)
             {
@@ -375,9 +377,9 @@ public sealed class NewHomeScene : ZirkaScript
         this.AttachTimerUI(0.4f, () =>
         {
             if (_ui == null) return;
-            _ui.m_viewStat.SelectedIndex = 0;
-            _ui.m_bottom.m_choose.SelectedIndex = (int)_oldType;
-            if (Icon(_oldType) is { } icon) icon.m_chooseStat.SelectedIndex = 1;
+            _ui.m_viewStat.SelectedIndex = UI_NewHomeScene.ViewStatPage.Tab;
+            _ui.m_bottom.m_choose.SelectedIndex = TabPage(_oldType);
+            if (Icon(_oldType) is { } icon) icon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Chosen;
             if (_oldType == HomeViewType.DungeonLvl) (Page as HomeWin)?.RefreshIdentifyBtn();
             root.Touchable = true;
         });
@@ -393,17 +395,21 @@ public sealed class NewHomeScene : ZirkaScript
 
     private static void PlayUnlock(UI_NewHomeBottomBtn icon)
     {
-        icon.m_chooseStat.SelectedIndex = 2;
-        icon.m_showAni.SetHook("finishAni", () => icon.m_showAni.ClearHooks());
-        icon.m_chooseStat.SelectedIndex = 0;
+        icon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Locked;
+        icon.m_showAni.SetHook(UI_NewHomeBottomBtn.ShowAniLabel.FinishAni, () => icon.m_showAni.ClearHooks());
+        icon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Idle;
     }
 
     private void StartBattle()
     {
         if (_ui == null || _leaving) return;
         _leaving = true;
-        _ui.m_openView.m_newStat.SelectedIndex = 0;
-        _ui.m_openView.Visible = true;
+        // the leaving cover closes over everything and takes every touch until the battle loads
+        var cover = _ui.m_openView;
+        cover.m_newStat.SelectedIndex = UI_NewLoadingReverce.NewStatPage.Closed;
+        cover.Visible = true;
+        cover.Opaque = true;
+        cover.Touchable = true;
         SoundManager.Instance.PlaySound(SoundName.Sound3);
         TimerUI.Register(0.6f, () =>
         {
@@ -411,6 +417,17 @@ public sealed class NewHomeScene : ZirkaScript
             SceneSwitcher.Instance.Open(SceneName.BattleLoadingScene);
         }, useRealTime: true);
     }
+
+    /// <summary>The page of the bottom bar's highlight for a tab.</summary>
+    public static int TabPage(HomeViewType t) => t switch
+    {
+        HomeViewType.GiftBox => UI_NewHomeBottom.ChoosePage.Shop,
+        HomeViewType.Equip => UI_NewHomeBottom.ChoosePage.Equip,
+        HomeViewType.DungeonLvl => UI_NewHomeBottom.ChoosePage.Level,
+        HomeViewType.PlayerMod => UI_NewHomeBottom.ChoosePage.Model,
+        HomeViewType.PlayerProp => UI_NewHomeBottom.ChoosePage.Talent,
+        _ => UI_NewHomeBottom.ChoosePage.None,
+    };
 
     private void PopWinClose()
     {
@@ -436,15 +453,15 @@ public sealed class NewHomeScene : ZirkaScript
         var b = _ui?.m_bottom;
         var p = P;
         if (b == null) return;
-        b.m_dungeonIcon.m_chooseStat.SelectedIndex = 0;
-        b.m_giftBoxIcon.m_chooseStat.SelectedIndex = 0;
-        b.m_playerIcon.m_chooseStat.SelectedIndex = 0;
-        b.m_playerModIcon.m_chooseStat.SelectedIndex = 0;
-        b.m_equipIcon.m_chooseStat.SelectedIndex = 0;
+        b.m_dungeonIcon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Idle;
+        b.m_giftBoxIcon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Idle;
+        b.m_playerIcon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Idle;
+        b.m_playerModIcon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Idle;
+        b.m_equipIcon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Idle;
         if (p != null)
         {
-            if (p.mEquipGuide == 0) b.m_equipIcon.m_chooseStat.SelectedIndex = 2;
-            if (p.mPropGuide == 0) b.m_playerIcon.m_chooseStat.SelectedIndex = 2;
+            if (p.mEquipGuide == 0) b.m_equipIcon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Locked;
+            if (p.mPropGuide == 0) b.m_playerIcon.m_chooseStat.SelectedIndex = UI_NewHomeBottomBtn.ChooseStatPage.Locked;
         }
         var gm = GameManager.Instance;
         if (gm.mUnlockPropAni)

@@ -73,9 +73,9 @@ public sealed class NewHomeTop : ZirkaScript
         }
     }
 
-    public void HideStonePlayerMod() { if (_ui != null) _ui.m_stat.SelectedIndex = 0; }
-    public void ShowStone() { if (_ui != null) _ui.m_stat.SelectedIndex = 1; }
-    public void ShowPlayerModStat() { if (_ui != null) _ui.m_stat.SelectedIndex = 2; }
+    public void HideStonePlayerMod() { if (_ui != null) _ui.m_stat.SelectedIndex = UI_NewHomeTop.StatPage.Plain; }
+    public void ShowStone() { if (_ui != null) _ui.m_stat.SelectedIndex = UI_NewHomeTop.StatPage.Stone; }
+    public void ShowPlayerModStat() { if (_ui != null) _ui.m_stat.SelectedIndex = UI_NewHomeTop.StatPage.PlayerMod; }
 
     private void OpenEnergyWin()
     {
@@ -91,7 +91,7 @@ public sealed class NewHomeTop : ZirkaScript
         if (_ui == null || P == null) return;
         long cur = P.m_money;
         if (_oldMoney == -1) _oldMoney = cur;
-        if (_oldMoney < cur) FlyIn(0, _ui.m_money, _ui.m_money.m_num, _ui.m_money.m_addNum, _oldMoney, () => P?.m_money ?? cur);
+        if (_oldMoney < cur) FlyIn(UI_PrizeIcon.ResTypePage.Money, _ui.m_money, _ui.m_money.m_num, _ui.m_money.m_addNum, _oldMoney, () => P?.m_money ?? cur);
         else _ui.m_money.m_num.Text = CounterText(cur);
         _oldMoney = cur;
     }
@@ -101,7 +101,7 @@ public sealed class NewHomeTop : ZirkaScript
         if (_ui == null || P == null) return;
         int cur = P.m_gold;
         if (_oldGold == -1) _oldGold = cur;
-        if (_oldGold < cur) FlyIn(1, _ui.m_gold, _ui.m_gold.m_txt, _ui.m_gold.m_addNum, _oldGold, () => P?.m_gold ?? cur);
+        if (_oldGold < cur) FlyIn(UI_PrizeIcon.ResTypePage.Gold, _ui.m_gold, _ui.m_gold.m_txt, _ui.m_gold.m_addNum, _oldGold, () => P?.m_gold ?? cur);
         else _ui.m_gold.m_txt.Text = CounterText(cur);
         _oldGold = cur;
     }
@@ -111,7 +111,7 @@ public sealed class NewHomeTop : ZirkaScript
         if (_ui == null || P == null) return;
         int cur = P.m_equipStone;
         if (_oldStone == -1) _oldStone = cur;
-        if (_oldStone < cur) FlyIn(3, _ui.m_stone, _ui.m_stone.m_num, _ui.m_stone.m_addNum, _oldStone, () => P?.m_equipStone ?? cur);
+        if (_oldStone < cur) FlyIn(UI_PrizeIcon.ResTypePage.Stone, _ui.m_stone, _ui.m_stone.m_num, _ui.m_stone.m_addNum, _oldStone, () => P?.m_equipStone ?? cur);
         else _ui.m_stone.m_num.Text = CounterText(cur);
         _oldStone = cur;
     }
@@ -124,7 +124,7 @@ public sealed class NewHomeTop : ZirkaScript
         var bar = _ui.m_energy.m_bar;
         bar.Max = GameCfg.maxEnergy;
         bar.Min = 0;
-        if (_oldEnergy < energy) FlyIn(2, _ui.m_energy, null, _ui.m_energy.m_addNum, _oldEnergy, () => P?.m_energy ?? energy);
+        if (_oldEnergy < energy) FlyIn(UI_PrizeIcon.ResTypePage.Energy, _ui.m_energy, null, _ui.m_energy.m_addNum, _oldEnergy, () => P?.m_energy ?? energy);
         else bar.TweenValue(energy, 0.2f);
         if (energy >= GameCfg.maxEnergy)
         {

@@ -43,8 +43,14 @@ public sealed class NewNotEoughRes : ZirkaWinScript
     {
         var ui = _ui;
         if (ui == null) return;
-        int page = (int)_res - 1;
-        if (page >= 0 && page < ui.m_res.PageCount) ui.m_res.SelectedIndex = page;
+        ui.m_res.SelectedIndex = _res switch
+        {
+            ResourceType.Gold => UI_NewNotEoughRes.ResPage.Gold,
+            ResourceType.Energy => UI_NewNotEoughRes.ResPage.Energy,
+            ResourceType.Stone => UI_NewNotEoughRes.ResPage.Stone,
+            ResourceType.Identify => UI_NewNotEoughRes.ResPage.Identify,
+            _ => UI_NewNotEoughRes.ResPage.Money,
+        };
         ui.m_curNum.Text = HomeTexts.Num(_curNum);
         ui.m_limitNum.Text = HomeTexts.Num(_needNum);
         ui.m_tapCloseTxt.Text = HomeTexts.Upper("STR_jiesuan_8");

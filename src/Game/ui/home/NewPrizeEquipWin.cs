@@ -174,7 +174,7 @@ public sealed class NewPrizeEquipWin : HomePopView
         if (ui == null) return false;
         SoundManager.Instance.PlaySound(SoundName.Sound11);
         ui.m_showWhite.Play();
-        ui.m_num.SelectedIndex = Math.Min(1, ui.m_num.PageCount - 1);
+        ui.m_num.SelectedIndex = UI_NewPrizeEquip.NumPage.Cards;
         if (k < _openTen.Count && k < MaxCards)
         {
             var card = Card(k);
@@ -188,7 +188,7 @@ public sealed class NewPrizeEquipWin : HomePopView
             {
                 _equipIdList.Add(id);
                 card.m_img.Url = "equip/" + HomeTexts.Num(rec.pic);
-                card.m_quality.SelectedIndex = Math.Clamp(rec.quality - 1, 0, card.m_quality.PageCount - 1);
+                card.m_quality.SelectedIndex = QualityPages.Of(rec.quality, UI_PrizeEquipItem.QualityPage.Green, UI_PrizeEquipItem.QualityPage.Red);
             }
             var tweens = GameObject.World.Tweens;
             tweens.Float(0f, 1f, 0.1f, v => card.Alpha = v, card);

@@ -102,20 +102,20 @@ public sealed class NewSignWin : ZirkaWinScript
     {
         var ui = _ui!;
         var cfg = DataManager.Instance.m_gameData;
-        ui.m_categroy.SelectedIndex = _type;
+        ui.m_categroy.SelectedIndex = _type == 0 ? UI_NewSignGift.CategroyPage.Model : UI_NewSignGift.CategroyPage.Box;
         for (int k = 1; k <= 7; k++)
         {
             var c = DayCard(k);
             c.Txt.Text = HomeTexts.Txt("STR_qiandao_2", " " + HomeTexts.Num(k) + " ").ToUpperInvariant();
-            c.OutLine.SelectedIndex = 0;
-            c.Tips.SelectedIndex = 0;
-            if (c.Stat != null) c.Stat.SelectedIndex = 0;
+            c.OutLine.SelectedIndex = UI_SignItem.OutLinePage.No;
+            c.Tips.SelectedIndex = UI_SignItem.TipsPage.None;
+            if (c.Stat != null) c.Stat.SelectedIndex = UI_SignItem.StatPage.Future;
             var row = cfg?.getSignCfg(_giftIdx[k - 1]);
             if (c.Num != null) c.Num.Text = HomeTexts.Num(row?.resParam ?? 0);
             // the card's picture follows what the day pays: gems for diamond days, coins otherwise
-            if (c.ResType != null) c.ResType.SelectedPage = row?.resId == (int)SignResType.Diamond ? "gem" : "coin";
+            if (c.ResType != null) c.ResType.SelectedIndex = row?.resId == (int)SignResType.Diamond ? UI_SignItem.ResTypePage.Gem : UI_SignItem.ResTypePage.Coin;
             bool claimed = idx >= k;
-            c.GetStat.SelectedIndex = claimed ? 1 : 0;
+            c.GetStat.SelectedIndex = claimed ? UI_SignItem.GetStatPage.Yes : UI_SignItem.GetStatPage.No;
             if (claimed && c.Num != null) c.Num.Text = HomeTexts.Txt("STR_qiandao_3");
         }
         if (_type == 0)
@@ -134,9 +134,9 @@ public sealed class NewSignWin : ZirkaWinScript
 
     private void RefreshTodayUI(Card c, bool signed)
     {
-        if (c.Stat != null) c.Stat.SelectedIndex = 1;
-        c.OutLine.SelectedIndex = 1;
-        c.Tips.SelectedIndex = signed ? 0 : 1;
+        if (c.Stat != null) c.Stat.SelectedIndex = UI_SignItem.StatPage.Today;
+        c.OutLine.SelectedIndex = UI_SignItem.OutLinePage.Today;
+        c.Tips.SelectedIndex = signed ? UI_SignItem.TipsPage.None : UI_SignItem.TipsPage.Red;
         var comp = c.Comp;
         this.AttachTimerUI(0.2f, () => PlayRoundEffect(!signed, comp));
     }

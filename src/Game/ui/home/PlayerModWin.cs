@@ -87,7 +87,7 @@ public sealed class PlayerModWin : HomeView
                 _page.m_guideHand.Visible = true;
                 _page.m_guideHand.Alpha = 0;
                 _page.m_guideHand.SetXY(tl.X + item.Width / 2f, tl.Y + item.Height / 2f);
-                PopupManager.Instance.ShowGuideMaskLater(0.2f, item.Width, item.Height, tl.X, tl.Y, _page);
+                PopupManager.Instance.ShowGuideMaskLater(0.2f, item, _page);
             }, useRealTime: true);
         }
     }
@@ -108,7 +108,7 @@ public sealed class PlayerModWin : HomeView
             Click(info.m_actionBtn, OnPlayerModActionBtnClick);
             Click(info.m_diamondBtn, OnPlayerModDiamondBtnClick);
         }
-        info.m_stat.SelectedIndex = 1;
+        info.m_stat.SelectedIndex = UI_PlayerModInfo.StatPage.Left;
         RefreshBtnStat();
     }
 
@@ -125,18 +125,18 @@ public sealed class PlayerModWin : HomeView
         if (obj is not UI_PlayerModItem item || p == null) return;
         var data = DataManager.Instance;
         int n = i + 1;
-        if (i < item.m_idx.PageCount) item.m_idx.SelectedIndex = i;
-        item.m_use.SelectedIndex = n == p.mCurPlayerMod ? 1 : 0;
+        if (i < item.m_idx.PageCount) item.m_idx.SelectedIndex = UI_PlayerModItem.IdxPage.Page1 + i;
+        item.m_use.SelectedIndex = n == p.mCurPlayerMod ? UI_PlayerModItem.UsePage.Yes : UI_PlayerModItem.UsePage.No;
         if (data.mHasNewPlayerMod && data.mNewPlayerModId == n)
         {
             data.mHasNewPlayerMod = false;
-            item.m_newStat.SelectedIndex = 1;
+            item.m_newStat.SelectedIndex = UI_PlayerModItem.NewStatPage.New;
             World.Current.Messages.Send(nameof(HomeEvent.RefreshRedPoint), new MessageToRefreshRedPoint(HomeViewType.PlayerMod, 0), delay: PopupManager.MessageDelay);
         }
-        else item.m_newStat.SelectedIndex = 0;
-        item.m_choose.SelectedIndex = n == _previewed ? 1 : 0;
+        else item.m_newStat.SelectedIndex = UI_PlayerModItem.NewStatPage.No;
+        item.m_choose.SelectedIndex = n == _previewed ? UI_PlayerModItem.ChoosePage.Yes : UI_PlayerModItem.ChoosePage.No;
         item.Enabled = true;
-        item.m_lock.SelectedIndex = Owns(p, n) ? 0 : 1;
+        item.m_lock.SelectedIndex = Owns(p, n) ? UI_PlayerModItem.LockPage.Open : UI_PlayerModItem.LockPage.Locked;
     }
 
     private void RenderAll()
@@ -191,7 +191,7 @@ public sealed class PlayerModWin : HomeView
         var info = _page?.m_playerModInfo;
         if (info == null) return;
         float x = info.m_list.ScrollX;
-        info.m_stat.SelectedIndex = x <= 0 ? 1 : x < info.m_list.ContentWidth - info.m_list.Width - 2 ? 2 : 0;
+        info.m_stat.SelectedIndex = x <= 0 ? UI_PlayerModInfo.StatPage.Left : x < info.m_list.ContentWidth - info.m_list.Width - 2 ? UI_PlayerModInfo.StatPage.Middle : UI_PlayerModInfo.StatPage.Right;
     }
 
     private void OnPlayerModRenderItemClick(UiEvent e)
@@ -223,7 +223,7 @@ public sealed class PlayerModWin : HomeView
             ui.m_guideHand.Visible = true;
             ui.m_guideHand.Alpha = 0;
             ui.m_guideHand.SetXY(tl.X, tl.Y);
-            PopupManager.Instance.ShowGuideMaskLater(0.6f, btn.Width, btn.Height, tl.X, tl.Y, ui);
+            PopupManager.Instance.ShowGuideMaskLater(0.6f, btn, ui);
         }
         else ui.m_guideHand.Visible = false;
     }

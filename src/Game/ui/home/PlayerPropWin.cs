@@ -18,13 +18,13 @@ public sealed class PlayerPropWin : HomeView
 
     private static readonly Slot[] Slots =
     {
-        new(PlayerPropType.Hp, "STR_tianfu_1", "STR_tianfu_8", 4, "STR_tianfu_8"),
-        new(PlayerPropType.Atk, "STR_tianfu_2", "STR_tianfu_9", 3, "STR_tianfu_9"),
-        new(PlayerPropType.CirtRate, "STR_tianfu_3", "STR_tianfu_10", 3, "STR_tianfu_10"),
-        new(PlayerPropType.CutHarm, "STR_tianfu_4", "STR_tianfu_11", 2, "STR_tianfu_11"),
-        new(PlayerPropType.GetMoney, "STR_tianfu_5", "STR_tianfu_12", 1, "STR_tianfu_12"),
-        new(PlayerPropType.GetExp, "STR_tianfu_17", "STR_tianfu_18", 1, "STR_tianfu_13"),
-        new(PlayerPropType.EquipPower, "STR_tianfu_7", "STR_tianfu_14", 1, "STR_tianfu_14"),
+        new(PlayerPropType.Hp, "STR_tianfu_1", "STR_tianfu_8", UI_PropItem.TipsPage.P4, "STR_tianfu_8"),
+        new(PlayerPropType.Atk, "STR_tianfu_2", "STR_tianfu_9", UI_PropItem.TipsPage.P3, "STR_tianfu_9"),
+        new(PlayerPropType.CirtRate, "STR_tianfu_3", "STR_tianfu_10", UI_PropItem.TipsPage.P3, "STR_tianfu_10"),
+        new(PlayerPropType.CutHarm, "STR_tianfu_4", "STR_tianfu_11", UI_PropItem.TipsPage.P2, "STR_tianfu_11"),
+        new(PlayerPropType.GetMoney, "STR_tianfu_5", "STR_tianfu_12", UI_PropItem.TipsPage.P1, "STR_tianfu_12"),
+        new(PlayerPropType.GetExp, "STR_tianfu_17", "STR_tianfu_18", UI_PropItem.TipsPage.P1, "STR_tianfu_13"),
+        new(PlayerPropType.EquipPower, "STR_tianfu_7", "STR_tianfu_14", UI_PropItem.TipsPage.P1, "STR_tianfu_14"),
     };
 
     private UI_NewUpgradeWin? _page;
@@ -91,7 +91,7 @@ public sealed class PlayerPropWin : HomeView
             var s = Slots[i];
             item.m_name.Text = HomeTexts.Upper(s.NameKey);
             int q = cfg?.getPlayerProp(s.Prop)?.quality ?? 1;
-            item.m_bg.SelectedIndex = Math.Clamp(q - 1, 0, Math.Max(0, item.m_bg.PageCount - 1));
+            item.m_bg.SelectedIndex = Math.Clamp(UI_PropItem.BgPage.Green + q - 1, UI_PropItem.BgPage.Green, UI_PropItem.BgPage.Red);
             item.m_tips_2.Alpha = 0;
             item.m_tipsBg.Alpha = 0;
             int idx = i;
@@ -245,14 +245,14 @@ public sealed class PlayerPropWin : HomeView
 
     private void UpdateChooseStat(UI_PropItem chosen)
     {
-        for (int i = 0; i < 7; i++) Item(i).m_stat.SelectedIndex = 0;
-        chosen.m_stat.SelectedIndex = 1;
+        for (int i = 0; i < 7; i++) Item(i).m_stat.SelectedIndex = UI_PropItem.StatPage.Normal;
+        chosen.m_stat.SelectedIndex = UI_PropItem.StatPage.Lit;
     }
 
     private void ShowTips(UI_PropItem item, string text, int page)
     {
         HideTips();
-        if (page < item.m_tips.PageCount) item.m_tips.SelectedIndex = page;
+        item.m_tips.SelectedIndex = page;
         item.m_tips_2.Text = text;
         _page!.SetChildIndex(item, _page.NumChildren - 1);
         var tw = GameObject.World.Tweens;
@@ -283,7 +283,7 @@ public sealed class PlayerPropWin : HomeView
         ui.m_guideHand.Visible = true;
         ui.m_guideHand.Alpha = 0;
         ui.m_guideHand.SetXY(b.X + b.Width / 2f, b.Y + b.Height / 2f);
-        PopupManager.Instance.ShowGuideMaskLater(0.6f, b.Width, b.Height, b.X, b.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.6f, b, ui);
     }
 
     private void HideGuide()

@@ -31,11 +31,11 @@ public sealed class SettingWin : ZirkaWinScript
         if (ui == null) return;
         var gm = GameManager.Instance;
         // switches take their first pages in place (gears here set properties at once, without tweening)
-        ui.m_enableSound.SelectedIndex = gm.enableSound;
-        ui.m_voiceOnOff.m_stat.SelectedIndex = gm.enableSound;
+        ui.m_enableSound.SelectedIndex = gm.enableSound == 1 ? UI_SettingWin.EnableSoundPage.On : UI_SettingWin.EnableSoundPage.Off;
+        ui.m_voiceOnOff.m_stat.SelectedIndex = Switch(gm.enableSound == 1);
         ui.m_voiceOnOff.m_bar.FillAmount = gm.enableSound == 1 ? 1 : 0;
-        ui.m_enableVibrate.SelectedIndex = gm.enableVibrate;
-        ui.m_shockOnOff.m_stat.SelectedIndex = gm.enableVibrate;
+        ui.m_enableVibrate.SelectedIndex = gm.enableVibrate == 1 ? UI_SettingWin.EnableVibratePage.On : UI_SettingWin.EnableVibratePage.Off;
+        ui.m_shockOnOff.m_stat.SelectedIndex = Switch(gm.enableVibrate == 1);
         ui.m_shockOnOff.m_bar.FillAmount = gm.enableVibrate == 1 ? 1 : 0;
         if (_onSound == null)
         {
@@ -50,7 +50,9 @@ public sealed class SettingWin : ZirkaWinScript
             ui.m_enBtn.OnClick(_onEn!);
             ui.m_prBtn.OnClick(_onPr!);
         }
-        ui.m_userId.Text = HomeTexts.Num(DataManager.Instance.m_dataPlayer?.m_playerUid ?? 0);
+        int uid = DataManager.Instance.m_dataPlayer?.m_playerUid ?? 0;
+        // offline the server has not given an id yet: a dash, not an id 0 nobody has
+        ui.m_userId.Text = uid > 0 ? HomeTexts.Num(uid) : "—";
         RefreshLanguageBtn();
         RefreshTxt();
         ui.m_gameVer.Text = "V." + HomeTexts.Num(GameCfg.androidVer);
@@ -67,16 +69,18 @@ public sealed class SettingWin : ZirkaWinScript
         ui.m_tapCloseTxt.Text = HomeTexts.Upper("STR_jiesuan_8");
     }
 
+    private static int Switch(bool on) => on ? UI_NewSettingOnOff.StatPage.On : UI_NewSettingOnOff.StatPage.Off;
+
     private void RefreshLanguageBtn()
     {
         if (ui == null) return;
-        ui.m_zhBtn.m_stat.SelectedIndex = 0;
-        ui.m_enBtn.m_stat.SelectedIndex = 0;
-        ui.m_prBtn.m_stat.SelectedIndex = 0;
+        ui.m_zhBtn.m_stat.SelectedIndex = UI_LanguageBtn.StatPage.Normal;
+        ui.m_enBtn.m_stat.SelectedIndex = UI_LanguageBtn.StatPage.Normal;
+        ui.m_prBtn.m_stat.SelectedIndex = UI_LanguageBtn.StatPage.Normal;
         int lang = GameManager.Instance.language;
         var chosen = lang == Portuguese ? ui.m_prBtn : lang == Chinese ? ui.m_zhBtn : ui.m_enBtn;
-        chosen.m_stat.SelectedIndex = 1;
-        ui.m_languageStat.SelectedIndex = lang == Portuguese ? 2 : lang == Chinese ? 0 : 1;
+        chosen.m_stat.SelectedIndex = UI_LanguageBtn.StatPage.Current;
+        ui.m_languageStat.SelectedIndex = lang == Portuguese ? UI_SettingWin.LanguageStatPage.Pt : lang == Chinese ? UI_SettingWin.LanguageStatPage.Zh : UI_SettingWin.LanguageStatPage.En;
     }
 
     private void onSoundBtnClick()
@@ -85,9 +89,9 @@ public sealed class SettingWin : ZirkaWinScript
         var gm = GameManager.Instance;
         int flag = gm.enableSound != 1 ? 1 : 0;
         gm.enableSound = flag;
-        ui.m_enableSound.SelectedIndex = flag;
+        ui.m_enableSound.SelectedIndex = flag == 1 ? UI_SettingWin.EnableSoundPage.On : UI_SettingWin.EnableSoundPage.Off;
         SoundManager.Instance.Mute(flag != 1);
-        ui.m_voiceOnOff.m_stat.SelectedIndex = flag;
+        ui.m_voiceOnOff.m_stat.SelectedIndex = Switch(flag == 1);
         AnimateBar(ui.m_voiceOnOff, flag == 1);
     }
 
@@ -97,9 +101,9 @@ public sealed class SettingWin : ZirkaWinScript
         var gm = GameManager.Instance;
         int flag = gm.enableVibrate != 1 ? 1 : 0;
         gm.enableVibrate = flag;
-        ui.m_enableVibrate.SelectedIndex = flag;
+        ui.m_enableVibrate.SelectedIndex = flag == 1 ? UI_SettingWin.EnableVibratePage.On : UI_SettingWin.EnableVibratePage.Off;
         PlatformManager.Instance.platForm.enableVibrate = flag == 1;
-        ui.m_shockOnOff.m_stat.SelectedIndex = flag;
+        ui.m_shockOnOff.m_stat.SelectedIndex = Switch(flag == 1);
         AnimateBar(ui.m_shockOnOff, flag == 1);
     }
 

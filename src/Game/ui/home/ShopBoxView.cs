@@ -119,7 +119,7 @@ public sealed class ShopBoxView : ZirkaScript
             label.Text = Countdown(shared - now);
             video.Visible = true;
             video.Enabled = false;
-            video.m_tips.SelectedIndex = 0;
+            video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.None;
             gem.Visible = false;
         }
         else
@@ -127,7 +127,7 @@ public sealed class ShopBoxView : ZirkaScript
             label.Text = Ready(1);
             video.Visible = true;
             video.Enabled = true;
-            video.m_tips.SelectedIndex = 1;
+            video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.Red;
             gem.Visible = false;
         }
     }
@@ -135,16 +135,19 @@ public sealed class ShopBoxView : ZirkaScript
     private static void RefreshDailyBox(OruCnBox? rec, int opened, UiTextField label, UI_NewGreenIconAdBtn video, long now, long shared)
     {
         int limit = rec?.price ?? 0;
+        // a waiting offer shows only its countdown: no "free" button, no red point
         if (opened < limit && now >= shared)
         {
             label.Text = Ready(limit - opened);
+            video.Visible = true;
             video.Enabled = true;
-            video.m_tips.SelectedIndex = 1;
+            video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.Red;
             return;
         }
         label.Text = opened < limit ? Countdown(shared - now) : Countdown(86400 - now % 86400);
+        video.Visible = false;
         video.Enabled = false;
-        video.m_tips.SelectedIndex = 0;
+        video.m_tips.SelectedIndex = UI_NewGreenIconAdBtn.TipsPage.None;
     }
 
     private UI_NewGreenIconAdBtn ButtonOf(int kind) => kind switch
@@ -198,6 +201,8 @@ public sealed class ShopBoxView : ZirkaScript
     {
         var data = DataManager.Instance;
         var p = P!;
+        // the shop tab's red point is for the day's first box
+        data.SetUseAdOpenBoxAt((int)NowS);
         switch (kind)
         {
             case 1:
@@ -281,8 +286,7 @@ public sealed class ShopBoxView : ZirkaScript
         ui.m_guideHand.Visible = true;
         ui.m_guideHand.Alpha = 0;
         ui.m_guideHand.SetXY(b.X + b.Width / 2f, b.Y + b.Height / 2f);
-        var pos = new Vector2(ui.m_guideHand.X, ui.m_guideHand.Y) - new Vector2(b.Width, b.Height) / 2f;
-        PopupManager.Instance.ShowGuideMaskLater(0.6f, b.Width, b.Height, pos.X, pos.Y, ui);
+        PopupManager.Instance.ShowGuideMaskLater(0.6f, b, ui);
     }
 
     private void HideGuide()

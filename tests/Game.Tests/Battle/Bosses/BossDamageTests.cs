@@ -122,7 +122,9 @@ public class BossDamageTests
         using var b = Ready();
         var boss = b.Boss;
         int hp = boss.Vo!.hp;
-        b.World.Messages.Send(CharEvent.LightningBullet, new object[] { 0, 3, new Vector3(0, 100, 1), 1 });
+        // the boss alone in the chain's list: every hop of the registry comes back to it
+        int key = b.Z.Reg.CreateNewLightningZombieList(boss.position);
+        b.World.Messages.Send(CharEvent.LightningBullet, new object[] { 0, 3, boss.position, key });
         Assert.Equal(hp - 20, boss.Vo.hp);
         b.Seconds(0.16f);
         Assert.Equal(hp - 40, boss.Vo.hp);

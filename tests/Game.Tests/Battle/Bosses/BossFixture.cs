@@ -35,10 +35,12 @@ public sealed class BossFixture : IDisposable
         PoolManager.ResetForTests(name =>
         {
             Made.Add(name);
-            if (Templates.TryGetValue(name, out var t)) return t.Instantiate();
-            if (name.StartsWith("Zombie", StringComparison.Ordinal)) return ZombieFixture.MakeZombie(name);
-            if (name.StartsWith("PlayerBullet", StringComparison.Ordinal)) return PlayerShot(name);
-            return FieldFixture.Make(name);
+            var go = Templates.TryGetValue(name, out var t) ? t.Instantiate()
+                : name.StartsWith("Zombie", StringComparison.Ordinal) ? ZombieFixture.MakeZombie(name)
+                : name.StartsWith("PlayerBullet", StringComparison.Ordinal) || name is "RokectBullet" or "GrenadeBullet" or "GearBullet" ? PlayerShot(name)
+                : FieldFixture.Make(name);
+            Objects[name] = go;
+            return go;
         });
         if (data == null)
             for (int i = 1; i <= 5; i++)
@@ -54,7 +56,7 @@ public sealed class BossFixture : IDisposable
     }
 
     /// <summary>A player bullet's body: marker, and the model at the surface with its hit collider.</summary>
-    private static GameObject PlayerShot(string name)
+    internal static GameObject PlayerShot(string name)
     {
         var go = new GameObject(name);
         new GameObject("pos", go).Transform.LocalPosition = new Vector3(0, 100.2f, 0);
@@ -69,6 +71,8 @@ public sealed class BossFixture : IDisposable
     public OruGameData Data { get; }
     public OruBasicDungeon Level { get; }
     public List<string> Made { get; } = new();
+    /// <summary>The last object the pool made under each key (the pool renames what it hands out).</summary>
+    public Dictionary<string, GameObject> Objects { get; } = new();
     public World World => Z.World;
     public BFManager Run => BFManager.Instance;
 

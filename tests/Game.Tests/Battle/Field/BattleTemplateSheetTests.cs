@@ -68,7 +68,7 @@ public sealed class BattleTemplateSheetTests
             }, tra is 8 or (>= 12 and <= 17) ? 0.05f : 0.5f, () => FrameAt(sheet, new Vector3(0, 100.2f, 0.3f), 0.6f, top: true));
         }
         foreach (var k in new[] { "Blood1", "Blood_Boss", "DeadSmoke", "GrenadeGunExplosion", "MissileExplosion", "GearHit", "BulletHitFx2", "MuzzleFlare6",
-                     "BarrelExplosion", "BoxExplosion", "GrenadeExplosion", "BossDie", "Congratulations3D", "PlayerFireGunBullet" })
+                     "BarrelExplosion", "BoxExplosion", "GrenadeExplosion", "BossDie", "DungeonFinishPlayer", "Congratulations3D", "PlayerFireGunBullet" })
         {
             string key = k;
             Shoot(key, () =>

@@ -13,6 +13,12 @@ public class UI_BattleText1 : UiComponent
     public UiTextField m_title = null!;
     public UiTransition m_ani = null!;
 
+    /// <summary>Keyframe labels of the transition "ani".</summary>
+    public static class AniLabel
+    {
+        public const string Max = "max";
+    }
+
     /// <summary>A new "BattleText1" of the package "battle"; null while the package is not added.</summary>
     public static UI_BattleText1? CreateInstance() =>
         (UI_BattleText1?)UiPackage.CreateObject("battle", "BattleText1");

@@ -13,6 +13,12 @@ public class UI_BattleText3 : UiComponent
     public UiTextField m_title = null!;
     public UiTransition m_ani = null!;
 
+    /// <summary>Keyframe labels of the transition "ani".</summary>
+    public static class AniLabel
+    {
+        public const string Max = "max";
+    }
+
     /// <summary>A new "BattleText3" of the package "battle"; null while the package is not added.</summary>
     public static UI_BattleText3? CreateInstance() =>
         (UI_BattleText3?)UiPackage.CreateObject("battle", "BattleText3");

@@ -17,6 +17,30 @@ public class UI_ChooseItem : UiButton
     public UiTextField m_lvl = null!;
     public UiTextField m_tips = null!;
 
+    /// <summary>Pages of the controller "isPower".</summary>
+    public static class IsPowerPage
+    {
+        /// <summary>"skill"</summary>
+        public const int Skill = 0;
+        /// <summary>"power"</summary>
+        public const int Power = 1;
+    }
+
+    /// <summary>Pages of the controller "quality".</summary>
+    public static class QualityPage
+    {
+        /// <summary>"green"</summary>
+        public const int Green = 0;
+        /// <summary>"blue"</summary>
+        public const int Blue = 1;
+        /// <summary>"purple"</summary>
+        public const int Purple = 2;
+        /// <summary>"orange"</summary>
+        public const int Orange = 3;
+        /// <summary>"red"</summary>
+        public const int Red = 4;
+    }
+
     /// <summary>A new "ChooseItem" of the package "battle"; null while the package is not added.</summary>
     public static UI_ChooseItem? CreateInstance() =>
         (UI_ChooseItem?)UiPackage.CreateObject("battle", "ChooseItem");

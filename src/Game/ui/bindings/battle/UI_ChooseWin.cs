@@ -25,6 +25,30 @@ public class UI_ChooseWin : UiComponent
     public UiTransition m_showAd = null!;
     public UiTransition m_show = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"guide"</summary>
+        public const int Guide = 1;
+    }
+
+    /// <summary>Keyframe labels of the transition "changeAni".</summary>
+    public static class ChangeAniLabel
+    {
+        public const string Flip = "flip";
+        public const string StartRoll1 = "startRoll1";
+        public const string StartRoll2 = "startRoll2";
+        public const string StartRoll3 = "startRoll3";
+    }
+
+    /// <summary>Keyframe labels of the transition "showAd".</summary>
+    public static class ShowAdLabel
+    {
+        public const string GetAllCanTouch = "getAllCanTouch";
+    }
+
     /// <summary>A new "ChooseWin" of the package "battle"; null while the package is not added.</summary>
     public static UI_ChooseWin? CreateInstance() =>
         (UI_ChooseWin?)UiPackage.CreateObject("battle", "ChooseWin");

@@ -14,6 +14,17 @@ public class UI_GuideHand : UiComponent
     public UiTextField m_txt = null!;
     public UiTransition m_ani = null!;
 
+    /// <summary>Pages of the controller "txtType".</summary>
+    public static class TxtTypePage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"move"</summary>
+        public const int Move = 1;
+        /// <summary>"grenade"</summary>
+        public const int Grenade = 2;
+    }
+
     /// <summary>A new "GuideHand" of the package "battle"; null while the package is not added.</summary>
     public static UI_GuideHand? CreateInstance() =>
         (UI_GuideHand?)UiPackage.CreateObject("battle", "GuideHand");

@@ -21,6 +21,21 @@ public class UI_NewBattleNotEoughRes : UiComponent
     public UiTextField m_limitNum = null!;
     public UiTransition m_showClose = null!;
 
+    /// <summary>Pages of the controller "res".</summary>
+    public static class ResPage
+    {
+        /// <summary>"coin"</summary>
+        public const int Coin = 0;
+        /// <summary>"gem"</summary>
+        public const int Gem = 1;
+        /// <summary>"energy"</summary>
+        public const int Energy = 2;
+        /// <summary>"stone"</summary>
+        public const int Stone = 3;
+        /// <summary>"identify"</summary>
+        public const int Identify = 4;
+    }
+
     /// <summary>A new "NewBattleNotEoughRes" of the package "battle"; null while the package is not added.</summary>
     public static UI_NewBattleNotEoughRes? CreateInstance() =>
         (UI_NewBattleNotEoughRes?)UiPackage.CreateObject("battle", "NewBattleNotEoughRes");

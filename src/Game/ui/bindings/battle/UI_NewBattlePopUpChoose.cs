@@ -17,6 +17,15 @@ public class UI_NewBattlePopUpChoose : UiComponent
     public UiButton m_sureBtn = null!;
     public UiButton m_cancelBtn = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"0"</summary>
+        public const int Page0 = 0;
+        /// <summary>"1"</summary>
+        public const int Page1 = 1;
+    }
+
     /// <summary>A new "NewBattlePopUpChoose" of the package "battle"; null while the package is not added.</summary>
     public static UI_NewBattlePopUpChoose? CreateInstance() =>
         (UI_NewBattlePopUpChoose?)UiPackage.CreateObject("battle", "NewBattlePopUpChoose");

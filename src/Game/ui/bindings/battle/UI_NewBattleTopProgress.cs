@@ -15,6 +15,15 @@ public class UI_NewBattleTopProgress : UiComponent
     public UiComponent m_effect = null!;
     public UiTransition m_ani = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"boss"</summary>
+        public const int Boss = 1;
+    }
+
     /// <summary>A new "NewBattleTopProgress" of the package "battle"; null while the package is not added.</summary>
     public static UI_NewBattleTopProgress? CreateInstance() =>
         (UI_NewBattleTopProgress?)UiPackage.CreateObject("battle", "NewBattleTopProgress");

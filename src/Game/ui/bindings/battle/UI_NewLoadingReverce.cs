@@ -12,6 +12,15 @@ public class UI_NewLoadingReverce : UiComponent
 
     public UiController m_newStat = null!;
 
+    /// <summary>Pages of the controller "newStat".</summary>
+    public static class NewStatPage
+    {
+        /// <summary>"closed"</summary>
+        public const int Closed = 0;
+        /// <summary>"open"</summary>
+        public const int Open = 1;
+    }
+
     /// <summary>A new "NewLoadingReverce" of the package "battle"; null while the package is not added.</summary>
     public static UI_NewLoadingReverce? CreateInstance() =>
         (UI_NewLoadingReverce?)UiPackage.CreateObject("battle", "NewLoadingReverce");

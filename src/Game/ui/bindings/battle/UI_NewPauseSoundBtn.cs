@@ -12,6 +12,15 @@ public class UI_NewPauseSoundBtn : UiButton
 
     public UiController m_stat = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"on"</summary>
+        public const int On = 0;
+        /// <summary>"off"</summary>
+        public const int Off = 1;
+    }
+
     /// <summary>A new "NewPauseSoundBtn" of the package "battle"; null while the package is not added.</summary>
     public static UI_NewPauseSoundBtn? CreateInstance() =>
         (UI_NewPauseSoundBtn?)UiPackage.CreateObject("battle", "NewPauseSoundBtn");

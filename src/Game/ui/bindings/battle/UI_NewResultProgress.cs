@@ -14,6 +14,15 @@ public class UI_NewResultProgress : UiComponent
     public UiTextField m_num = null!;
     public UI_NewResultProgressBar m_progressBar = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"win"</summary>
+        public const int Win = 0;
+        /// <summary>"lose"</summary>
+        public const int Lose = 1;
+    }
+
     /// <summary>A new "NewResultProgress" of the package "battle"; null while the package is not added.</summary>
     public static UI_NewResultProgress? CreateInstance() =>
         (UI_NewResultProgress?)UiPackage.CreateObject("battle", "NewResultProgress");

@@ -14,6 +14,15 @@ public class UI_NewResultProgressBar : UiProgressBar
     public UiImage m_max = null!;
     public UiTextField m_txt = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"max"</summary>
+        public const int Max = 1;
+    }
+
     /// <summary>A new "NewResultProgressBar" of the package "battle"; null while the package is not added.</summary>
     public static UI_NewResultProgressBar? CreateInstance() =>
         (UI_NewResultProgressBar?)UiPackage.CreateObject("battle", "NewResultProgressBar");

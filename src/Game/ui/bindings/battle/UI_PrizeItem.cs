@@ -16,6 +16,34 @@ public class UI_PrizeItem : UiComponent
     public UiTextField m_txt = null!;
     public UiTextField m_num = null!;
 
+    /// <summary>Pages of the controller "quality".</summary>
+    public static class QualityPage
+    {
+        /// <summary>"green"</summary>
+        public const int Green = 0;
+        /// <summary>"blue"</summary>
+        public const int Blue = 1;
+        /// <summary>"purple"</summary>
+        public const int Purple = 2;
+        /// <summary>"orange"</summary>
+        public const int Orange = 3;
+        /// <summary>"red"</summary>
+        public const int Red = 4;
+    }
+
+    /// <summary>Pages of the controller "icon".</summary>
+    public static class IconPage
+    {
+        /// <summary>"equip"</summary>
+        public const int Equip = 0;
+        /// <summary>"coin"</summary>
+        public const int Coin = 1;
+        /// <summary>"exp"</summary>
+        public const int Exp = 2;
+        /// <summary>"stone"</summary>
+        public const int Stone = 3;
+    }
+
     /// <summary>A new "PrizeItem" of the package "battle"; null while the package is not added.</summary>
     public static UI_PrizeItem? CreateInstance() =>
         (UI_PrizeItem?)UiPackage.CreateObject("battle", "PrizeItem");

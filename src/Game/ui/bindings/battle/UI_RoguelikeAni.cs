@@ -16,6 +16,12 @@ public class UI_RoguelikeAni : UiComponent
     public UiTransition m_roll = null!;
     public UiTransition m_choose = null!;
 
+    /// <summary>Keyframe labels of the transition "roll".</summary>
+    public static class RollLabel
+    {
+        public const string ChangeImg = "changeImg";
+    }
+
     /// <summary>A new "RoguelikeAni" of the package "battle"; null while the package is not added.</summary>
     public static UI_RoguelikeAni? CreateInstance() =>
         (UI_RoguelikeAni?)UiPackage.CreateObject("battle", "RoguelikeAni");

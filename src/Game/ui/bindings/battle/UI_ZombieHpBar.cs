@@ -16,6 +16,15 @@ public class UI_ZombieHpBar : UiComponent
     public UiTextField m_hp = null!;
     public UiTransition m_tips = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"tips"</summary>
+        public const int Tips = 1;
+    }
+
     /// <summary>A new "ZombieHpBar" of the package "battle"; null while the package is not added.</summary>
     public static UI_ZombieHpBar? CreateInstance() =>
         (UI_ZombieHpBar?)UiPackage.CreateObject("battle", "ZombieHpBar");

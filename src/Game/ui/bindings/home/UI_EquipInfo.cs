@@ -23,6 +23,15 @@ public class UI_EquipInfo : UiComponent
     public UiButton m_playerModBackBtn = null!;
     public UI_PlayerModTitle m_playerModName = null!;
 
+    /// <summary>Pages of the controller "category".</summary>
+    public static class CategoryPage
+    {
+        /// <summary>"equip"</summary>
+        public const int Equip = 0;
+        /// <summary>"playerMod"</summary>
+        public const int PlayerMod = 1;
+    }
+
     /// <summary>A new "EquipInfo" of the package "home"; null while the package is not added.</summary>
     public static UI_EquipInfo? CreateInstance() =>
         (UI_EquipInfo?)UiPackage.CreateObject("home", "EquipInfo");

@@ -17,6 +17,48 @@ public class UI_EquipItem : UiComponent
     public UiLoader m_img = null!;
     public UiTextField m_lvl = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"idle"</summary>
+        public const int Idle = 0;
+        /// <summary>"picked"</summary>
+        public const int Picked = 1;
+    }
+
+    /// <summary>Pages of the controller "quality".</summary>
+    public static class QualityPage
+    {
+        /// <summary>"green"</summary>
+        public const int Green = 0;
+        /// <summary>"blue"</summary>
+        public const int Blue = 1;
+        /// <summary>"purple"</summary>
+        public const int Purple = 2;
+        /// <summary>"orange"</summary>
+        public const int Orange = 3;
+        /// <summary>"red"</summary>
+        public const int Red = 4;
+    }
+
+    /// <summary>Pages of the controller "tips".</summary>
+    public static class TipsPage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"new"</summary>
+        public const int New = 1;
+    }
+
+    /// <summary>Pages of the controller "moreTips".</summary>
+    public static class MoreTipsPage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"better"</summary>
+        public const int Better = 1;
+    }
+
     /// <summary>A new "EquipItem" of the package "home"; null while the package is not added.</summary>
     public static UI_EquipItem? CreateInstance() =>
         (UI_EquipItem?)UiPackage.CreateObject("home", "EquipItem");

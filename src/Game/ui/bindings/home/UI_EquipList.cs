@@ -18,6 +18,15 @@ public class UI_EquipList : UiComponent
     public UiButton m_saleBtn = null!;
     public UiButton m_sortBtn = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"sale"</summary>
+        public const int Sale = 1;
+    }
+
     /// <summary>A new "EquipList" of the package "home"; null while the package is not added.</summary>
     public static UI_EquipList? CreateInstance() =>
         (UI_EquipList?)UiPackage.CreateObject("home", "EquipList");

@@ -21,6 +21,28 @@ public class UI_EquipPlayerInfo : UiComponent
     public UiTextField m_atkNum = null!;
     public UiTextField m_atkTxt = null!;
 
+    /// <summary>Pages of the controller "atkStat".</summary>
+    public static class AtkStatPage
+    {
+        /// <summary>"same"</summary>
+        public const int Same = 0;
+        /// <summary>"up"</summary>
+        public const int Up = 1;
+        /// <summary>"down"</summary>
+        public const int Down = 2;
+    }
+
+    /// <summary>Pages of the controller "hpStat".</summary>
+    public static class HpStatPage
+    {
+        /// <summary>"same"</summary>
+        public const int Same = 0;
+        /// <summary>"up"</summary>
+        public const int Up = 1;
+        /// <summary>"down"</summary>
+        public const int Down = 2;
+    }
+
     /// <summary>A new "EquipPlayerInfo" of the package "home"; null while the package is not added.</summary>
     public static UI_EquipPlayerInfo? CreateInstance() =>
         (UI_EquipPlayerInfo?)UiPackage.CreateObject("home", "EquipPlayerInfo");

@@ -15,6 +15,15 @@ public class UI_EquipPropInfo : UiComponent
     public UiTextField m_lvl = null!;
     public UiTextField m_subPropTxt = null!;
 
+    /// <summary>Pages of the controller "propNum".</summary>
+    public static class PropNumPage
+    {
+        /// <summary>"one"</summary>
+        public const int One = 0;
+        /// <summary>"two"</summary>
+        public const int Two = 1;
+    }
+
     /// <summary>A new "EquipPropInfo" of the package "home"; null while the package is not added.</summary>
     public static UI_EquipPropInfo? CreateInstance() =>
         (UI_EquipPropInfo?)UiPackage.CreateObject("home", "EquipPropInfo");

@@ -15,6 +15,17 @@ public class UI_EquipQualityInfo : UiComponent
     public UiTextField m_atkNum = null!;
     public UiTextField m_hpNum = null!;
 
+    /// <summary>Pages of the controller "propNum".</summary>
+    public static class PropNumPage
+    {
+        /// <summary>"atk"</summary>
+        public const int Atk = 0;
+        /// <summary>"hp"</summary>
+        public const int Hp = 1;
+        /// <summary>"both"</summary>
+        public const int Both = 2;
+    }
+
     /// <summary>A new "EquipQualityInfo" of the package "home"; null while the package is not added.</summary>
     public static UI_EquipQualityInfo? CreateInstance() =>
         (UI_EquipQualityInfo?)UiPackage.CreateObject("home", "EquipQualityInfo");

@@ -16,6 +16,32 @@ public class UI_EquipUpItem : UiComponent
     public UiTextField m_lvl = null!;
     public UiTransition m_upgradeShake = null!;
 
+    /// <summary>Pages of the controller "quality".</summary>
+    public static class QualityPage
+    {
+        /// <summary>"empty"</summary>
+        public const int Empty = 0;
+        /// <summary>"green"</summary>
+        public const int Green = 1;
+        /// <summary>"blue"</summary>
+        public const int Blue = 2;
+        /// <summary>"purple"</summary>
+        public const int Purple = 3;
+        /// <summary>"orange"</summary>
+        public const int Orange = 4;
+        /// <summary>"red"</summary>
+        public const int Red = 5;
+    }
+
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"idle"</summary>
+        public const int Idle = 0;
+        /// <summary>"canUp"</summary>
+        public const int CanUp = 1;
+    }
+
     /// <summary>A new "EquipUpItem" of the package "home"; null while the package is not added.</summary>
     public static UI_EquipUpItem? CreateInstance() =>
         (UI_EquipUpItem?)UiPackage.CreateObject("home", "EquipUpItem");

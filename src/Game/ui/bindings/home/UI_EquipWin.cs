@@ -16,6 +16,15 @@ public class UI_EquipWin : UiComponent
     public UI_PlayerModInfo m_playerModInfo = null!;
     public UI_GuideHand m_guideHand = null!;
 
+    /// <summary>Pages of the controller "categroy".</summary>
+    public static class CategroyPage
+    {
+        /// <summary>"equip"</summary>
+        public const int Equip = 0;
+        /// <summary>"playerMod"</summary>
+        public const int PlayerMod = 1;
+    }
+
     /// <summary>A new "EquipWin" of the package "home"; null while the package is not added.</summary>
     public static UI_EquipWin? CreateInstance() =>
         (UI_EquipWin?)UiPackage.CreateObject("home", "EquipWin");

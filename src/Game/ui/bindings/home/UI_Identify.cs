@@ -20,6 +20,24 @@ public class UI_Identify : UiComponent
     public UI_IdentifyPackage m_package = null!;
     public UI_GuideHand m_guideHand = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"choose"</summary>
+        public const int Choose = 1;
+    }
+
+    /// <summary>Pages of the controller "coming".</summary>
+    public static class ComingPage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"yes"</summary>
+        public const int Yes = 1;
+    }
+
     /// <summary>A new "Identify" of the package "home"; null while the package is not added.</summary>
     public static UI_Identify? CreateInstance() =>
         (UI_Identify?)UiPackage.CreateObject("home", "Identify");

@@ -12,6 +12,17 @@ public class UI_IdentifyBtn : UiButton
 
     public UiController m_stat = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"idle"</summary>
+        public const int Idle = 0;
+        /// <summary>"new"</summary>
+        public const int New = 1;
+        /// <summary>"done"</summary>
+        public const int Done = 2;
+    }
+
     /// <summary>A new "IdentifyBtn" of the package "home"; null while the package is not added.</summary>
     public static UI_IdentifyBtn? CreateInstance() =>
         (UI_IdentifyBtn?)UiPackage.CreateObject("home", "IdentifyBtn");

@@ -17,6 +17,57 @@ public class UI_IdentifyEquip : UiComponent
     public UiController m_tips = null!;
     public UiTextField m_num = null!;
 
+    /// <summary>Pages of the controller "quality".</summary>
+    public static class QualityPage
+    {
+        /// <summary>"green"</summary>
+        public const int Green = 0;
+        /// <summary>"blue"</summary>
+        public const int Blue = 1;
+        /// <summary>"purple"</summary>
+        public const int Purple = 2;
+        /// <summary>"orange"</summary>
+        public const int Orange = 3;
+        /// <summary>"red"</summary>
+        public const int Red = 4;
+    }
+
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"empty"</summary>
+        public const int Empty = 1;
+    }
+
+    /// <summary>Pages of the controller "hasNum".</summary>
+    public static class HasNumPage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"yes"</summary>
+        public const int Yes = 1;
+    }
+
+    /// <summary>Pages of the controller "chooseStat".</summary>
+    public static class ChooseStatPage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"yes"</summary>
+        public const int Yes = 1;
+    }
+
+    /// <summary>Pages of the controller "tips".</summary>
+    public static class TipsPage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"new"</summary>
+        public const int New = 1;
+    }
+
     /// <summary>A new "IdentifyEquip" of the package "home"; null while the package is not added.</summary>
     public static UI_IdentifyEquip? CreateInstance() =>
         (UI_IdentifyEquip?)UiPackage.CreateObject("home", "IdentifyEquip");

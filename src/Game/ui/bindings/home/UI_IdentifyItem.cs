@@ -22,6 +22,21 @@ public class UI_IdentifyItem : UiComponent
     public UiTransition m_identifyAni = null!;
     public UiTransition m_reciveAni = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"empty"</summary>
+        public const int Empty = 0;
+        /// <summary>"working"</summary>
+        public const int Working = 1;
+        /// <summary>"done"</summary>
+        public const int Done = 2;
+        /// <summary>"locked"</summary>
+        public const int Locked = 3;
+        /// <summary>"chosen"</summary>
+        public const int Chosen = 4;
+    }
+
     /// <summary>A new "IdentifyItem" of the package "home"; null while the package is not added.</summary>
     public static UI_IdentifyItem? CreateInstance() =>
         (UI_IdentifyItem?)UiPackage.CreateObject("home", "IdentifyItem");

@@ -15,6 +15,18 @@ public class UI_LandIcon : UiComponent
     public UiTransition m_changeLeftAni = null!;
     public UiTransition m_changeRightAni = null!;
 
+    /// <summary>Keyframe labels of the transition "changeLeftAni".</summary>
+    public static class ChangeLeftAniLabel
+    {
+        public const string Change = "change";
+    }
+
+    /// <summary>Keyframe labels of the transition "changeRightAni".</summary>
+    public static class ChangeRightAniLabel
+    {
+        public const string Change = "change";
+    }
+
     /// <summary>A new "LandIcon" of the package "home"; null while the package is not added.</summary>
     public static UI_LandIcon? CreateInstance() =>
         (UI_LandIcon?)UiPackage.CreateObject("home", "LandIcon");

@@ -12,6 +12,15 @@ public class UI_LanguageBtn : UiButton
 
     public UiController m_stat = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"current"</summary>
+        public const int Current = 1;
+    }
+
     /// <summary>A new "LanguageBtn" of the package "home"; null while the package is not added.</summary>
     public static UI_LanguageBtn? CreateInstance() =>
         (UI_LanguageBtn?)UiPackage.CreateObject("home", "LanguageBtn");

@@ -24,6 +24,33 @@ public class UI_NewGetPrize : UiComponent
     public UiTextField m_salvTxt = null!;
     public UiTransition m_showClose = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"one"</summary>
+        public const int One = 0;
+        /// <summary>"two"</summary>
+        public const int Two = 1;
+    }
+
+    /// <summary>Pages of the controller "doubleStat".</summary>
+    public static class DoubleStatPage
+    {
+        /// <summary>"off"</summary>
+        public const int Off = 0;
+        /// <summary>"on"</summary>
+        public const int On = 1;
+    }
+
+    /// <summary>Pages of the controller "isSalv".</summary>
+    public static class IsSalvPage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"yes"</summary>
+        public const int Yes = 1;
+    }
+
     /// <summary>A new "NewGetPrize" of the package "home"; null while the package is not added.</summary>
     public static UI_NewGetPrize? CreateInstance() =>
         (UI_NewGetPrize?)UiPackage.CreateObject("home", "NewGetPrize");

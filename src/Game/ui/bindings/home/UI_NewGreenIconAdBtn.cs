@@ -12,6 +12,15 @@ public class UI_NewGreenIconAdBtn : UiButton
 
     public UiController m_tips = null!;
 
+    /// <summary>Pages of the controller "tips".</summary>
+    public static class TipsPage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"red"</summary>
+        public const int Red = 1;
+    }
+
     /// <summary>A new "NewGreenIconAdBtn" of the package "home"; null while the package is not added.</summary>
     public static UI_NewGreenIconAdBtn? CreateInstance() =>
         (UI_NewGreenIconAdBtn?)UiPackage.CreateObject("home", "NewGreenIconAdBtn");

@@ -28,6 +28,23 @@ public class UI_NewHomeBottom : UiComponent
     public UiGraph m_player = null!;
     public UI_GuideHand m_guideHand = null!;
 
+    /// <summary>Pages of the controller "choose".</summary>
+    public static class ChoosePage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"shop"</summary>
+        public const int Shop = 1;
+        /// <summary>"equip"</summary>
+        public const int Equip = 2;
+        /// <summary>"level"</summary>
+        public const int Level = 3;
+        /// <summary>"model"</summary>
+        public const int Model = 4;
+        /// <summary>"talent"</summary>
+        public const int Talent = 5;
+    }
+
     /// <summary>A new "NewHomeBottom" of the package "home"; null while the package is not added.</summary>
     public static UI_NewHomeBottom? CreateInstance() =>
         (UI_NewHomeBottom?)UiPackage.CreateObject("home", "NewHomeBottom");

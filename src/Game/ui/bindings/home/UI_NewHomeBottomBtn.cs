@@ -18,6 +18,51 @@ public class UI_NewHomeBottomBtn : UiComponent
     public UiTransition m_showAni = null!;
     public UiTransition m_showlock = null!;
 
+    /// <summary>Pages of the controller "icon".</summary>
+    public static class IconPage
+    {
+        /// <summary>"shop"</summary>
+        public const int Shop = 0;
+        /// <summary>"equip"</summary>
+        public const int Equip = 1;
+        /// <summary>"level"</summary>
+        public const int Level = 2;
+        /// <summary>"model"</summary>
+        public const int Model = 3;
+        /// <summary>"talent"</summary>
+        public const int Talent = 4;
+    }
+
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"red"</summary>
+        public const int Red = 1;
+        /// <summary>"coins"</summary>
+        public const int Coins = 2;
+        /// <summary>"new"</summary>
+        public const int New = 3;
+    }
+
+    /// <summary>Pages of the controller "chooseStat".</summary>
+    public static class ChooseStatPage
+    {
+        /// <summary>"idle"</summary>
+        public const int Idle = 0;
+        /// <summary>"chosen"</summary>
+        public const int Chosen = 1;
+        /// <summary>"locked"</summary>
+        public const int Locked = 2;
+    }
+
+    /// <summary>Keyframe labels of the transition "showAni".</summary>
+    public static class ShowAniLabel
+    {
+        public const string FinishAni = "finishAni";
+    }
+
     /// <summary>A new "NewHomeBottomBtn" of the package "home"; null while the package is not added.</summary>
     public static UI_NewHomeBottomBtn? CreateInstance() =>
         (UI_NewHomeBottomBtn?)UiPackage.CreateObject("home", "NewHomeBottomBtn");

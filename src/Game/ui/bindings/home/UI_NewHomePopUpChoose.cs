@@ -17,6 +17,15 @@ public class UI_NewHomePopUpChoose : UiComponent
     public UiButton m_sureBtn = null!;
     public UiButton m_cancelBtn = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"both"</summary>
+        public const int Both = 0;
+        /// <summary>"continue"</summary>
+        public const int Continue = 1;
+    }
+
     /// <summary>A new "NewHomePopUpChoose" of the package "home"; null while the package is not added.</summary>
     public static UI_NewHomePopUpChoose? CreateInstance() =>
         (UI_NewHomePopUpChoose?)UiPackage.CreateObject("home", "NewHomePopUpChoose");

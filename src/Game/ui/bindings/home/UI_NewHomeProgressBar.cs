@@ -14,6 +14,15 @@ public class UI_NewHomeProgressBar : UiProgressBar
     public UiImage m_perfect = null!;
     public UiTextField m_txt = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"running"</summary>
+        public const int Running = 0;
+        /// <summary>"cleared"</summary>
+        public const int Cleared = 1;
+    }
+
     /// <summary>A new "NewHomeProgressBar" of the package "home"; null while the package is not added.</summary>
     public static UI_NewHomeProgressBar? CreateInstance() =>
         (UI_NewHomeProgressBar?)UiPackage.CreateObject("home", "NewHomeProgressBar");

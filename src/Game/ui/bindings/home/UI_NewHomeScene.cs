@@ -19,6 +19,24 @@ public class UI_NewHomeScene : UiComponent
     public UI_NewLoadingReverce m_openView = null!;
     public UI_TxtTips m_txtTips = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"popView"</summary>
+        public const int PopView = 1;
+    }
+
+    /// <summary>Pages of the controller "viewStat".</summary>
+    public static class ViewStatPage
+    {
+        /// <summary>"tab"</summary>
+        public const int Tab = 0;
+        /// <summary>"pop"</summary>
+        public const int Pop = 1;
+    }
+
     /// <summary>A new "NewHomeScene" of the package "home"; null while the package is not added.</summary>
     public static UI_NewHomeScene? CreateInstance() =>
         (UI_NewHomeScene?)UiPackage.CreateObject("home", "NewHomeScene");

@@ -17,6 +17,17 @@ public class UI_NewHomeTop : UiComponent
     public UI_NewTopStone m_stone = null!;
     public UiTextField m_energyRecover = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"plain"</summary>
+        public const int Plain = 0;
+        /// <summary>"stone"</summary>
+        public const int Stone = 1;
+        /// <summary>"playerMod"</summary>
+        public const int PlayerMod = 2;
+    }
+
     /// <summary>A new "NewHomeTop" of the package "home"; null while the package is not added.</summary>
     public static UI_NewHomeTop? CreateInstance() =>
         (UI_NewHomeTop?)UiPackage.CreateObject("home", "NewHomeTop");

@@ -23,6 +23,21 @@ public class UI_NewNotEoughRes : UiComponent
     public UiButton m_freeMoneyBtn = null!;
     public UiTransition m_showClose = null!;
 
+    /// <summary>Pages of the controller "res".</summary>
+    public static class ResPage
+    {
+        /// <summary>"money"</summary>
+        public const int Money = 0;
+        /// <summary>"gold"</summary>
+        public const int Gold = 1;
+        /// <summary>"energy"</summary>
+        public const int Energy = 2;
+        /// <summary>"stone"</summary>
+        public const int Stone = 3;
+        /// <summary>"identify"</summary>
+        public const int Identify = 4;
+    }
+
     /// <summary>A new "NewNotEoughRes" of the package "home"; null while the package is not added.</summary>
     public static UI_NewNotEoughRes? CreateInstance() =>
         (UI_NewNotEoughRes?)UiPackage.CreateObject("home", "NewNotEoughRes");

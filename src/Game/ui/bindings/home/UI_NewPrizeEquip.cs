@@ -38,6 +38,32 @@ public class UI_NewPrizeEquip : UiComponent
     public UiTransition m_showInfo = null!;
     public UiTransition m_showWhite = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"one"</summary>
+        public const int One = 0;
+        /// <summary>"ten"</summary>
+        public const int Ten = 1;
+        /// <summary>"reveal"</summary>
+        public const int Reveal = 2;
+    }
+
+    /// <summary>Pages of the controller "num".</summary>
+    public static class NumPage
+    {
+        /// <summary>"box"</summary>
+        public const int Box = 0;
+        /// <summary>"cards"</summary>
+        public const int Cards = 1;
+    }
+
+    /// <summary>Keyframe labels of the transition "showInfo".</summary>
+    public static class ShowInfoLabel
+    {
+        public const string End = "end";
+    }
+
     /// <summary>A new "NewPrizeEquip" of the package "home"; null while the package is not added.</summary>
     public static UI_NewPrizeEquip? CreateInstance() =>
         (UI_NewPrizeEquip?)UiPackage.CreateObject("home", "NewPrizeEquip");

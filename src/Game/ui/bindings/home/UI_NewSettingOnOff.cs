@@ -14,6 +14,15 @@ public class UI_NewSettingOnOff : UiComponent
     public UiImage m_bar = null!;
     public UiTextField m_txt = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"off"</summary>
+        public const int Off = 0;
+        /// <summary>"on"</summary>
+        public const int On = 1;
+    }
+
     /// <summary>A new "NewSettingOnOff" of the package "home"; null while the package is not added.</summary>
     public static UI_NewSettingOnOff? CreateInstance() =>
         (UI_NewSettingOnOff?)UiPackage.CreateObject("home", "NewSettingOnOff");

@@ -27,6 +27,15 @@ public class UI_NewSignGift : UiComponent
     public UiButton m_getPrize = null!;
     public UiTransition m_showClose = null!;
 
+    /// <summary>Pages of the controller "categroy".</summary>
+    public static class CategroyPage
+    {
+        /// <summary>"model"</summary>
+        public const int Model = 0;
+        /// <summary>"box"</summary>
+        public const int Box = 1;
+    }
+
     /// <summary>A new "NewSignGift" of the package "home"; null while the package is not added.</summary>
     public static UI_NewSignGift? CreateInstance() =>
         (UI_NewSignGift?)UiPackage.CreateObject("home", "NewSignGift");

@@ -24,6 +24,43 @@ public class UI_NewWeaponIcon : UiComponent
     public UiImage m_rocketGun = null!;
     public UiTextField m_name = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"locked"</summary>
+        public const int Locked = 1;
+    }
+
+    /// <summary>Pages of the controller "icon".</summary>
+    public static class IconPage
+    {
+        /// <summary>"submachineGun"</summary>
+        public const int SubmachineGun = 0;
+        /// <summary>"fireGun"</summary>
+        public const int FireGun = 1;
+        /// <summary>"plasmaGun"</summary>
+        public const int PlasmaGun = 2;
+        /// <summary>"pulseGun"</summary>
+        public const int PulseGun = 3;
+        /// <summary>"rocketGun"</summary>
+        public const int RocketGun = 4;
+    }
+
+    /// <summary>Pages of the controller "bg".</summary>
+    public static class BgPage
+    {
+        /// <summary>"green"</summary>
+        public const int Green = 0;
+        /// <summary>"blue"</summary>
+        public const int Blue = 1;
+        /// <summary>"purple"</summary>
+        public const int Purple = 2;
+        /// <summary>"orange"</summary>
+        public const int Orange = 3;
+    }
+
     /// <summary>A new "NewWeaponIcon" of the package "home"; null while the package is not added.</summary>
     public static UI_NewWeaponIcon? CreateInstance() =>
         (UI_NewWeaponIcon?)UiPackage.CreateObject("home", "NewWeaponIcon");

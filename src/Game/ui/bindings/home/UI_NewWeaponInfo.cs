@@ -20,6 +20,17 @@ public class UI_NewWeaponInfo : UiComponent
     public UiButton m_unlockBtn = null!;
     public UiButton m_upgradeBtn = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"locked"</summary>
+        public const int Locked = 0;
+        /// <summary>"open"</summary>
+        public const int Open = 1;
+        /// <summary>"inUse"</summary>
+        public const int InUse = 2;
+    }
+
     /// <summary>A new "NewWeaponInfo" of the package "home"; null while the package is not added.</summary>
     public static UI_NewWeaponInfo? CreateInstance() =>
         (UI_NewWeaponInfo?)UiPackage.CreateObject("home", "NewWeaponInfo");

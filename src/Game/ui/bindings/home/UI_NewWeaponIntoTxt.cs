@@ -20,6 +20,46 @@ public class UI_NewWeaponIntoTxt : UiComponent
     public UiTextField m_killsTxt = null!;
     public UiTextField m_costDiamond = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"locked"</summary>
+        public const int Locked = 0;
+        /// <summary>"open"</summary>
+        public const int Open = 1;
+    }
+
+    /// <summary>Pages of the controller "star".</summary>
+    public static class StarPage
+    {
+        /// <summary>"0"</summary>
+        public const int Page0 = 0;
+        /// <summary>"1"</summary>
+        public const int Page1 = 1;
+        /// <summary>"2"</summary>
+        public const int Page2 = 2;
+        /// <summary>"3"</summary>
+        public const int Page3 = 3;
+    }
+
+    /// <summary>Pages of the controller "unlockType".</summary>
+    public static class UnlockTypePage
+    {
+        /// <summary>"kills"</summary>
+        public const int Kills = 0;
+        /// <summary>"gems"</summary>
+        public const int Gems = 1;
+    }
+
+    /// <summary>Pages of the controller "isMax".</summary>
+    public static class IsMaxPage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"yes"</summary>
+        public const int Yes = 1;
+    }
+
     /// <summary>A new "NewWeaponIntoTxt" of the package "home"; null while the package is not added.</summary>
     public static UI_NewWeaponIntoTxt? CreateInstance() =>
         (UI_NewWeaponIntoTxt?)UiPackage.CreateObject("home", "NewWeaponIntoTxt");

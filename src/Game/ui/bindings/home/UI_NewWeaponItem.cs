@@ -20,6 +20,30 @@ public class UI_NewWeaponItem : UiComponent
     public UiTextField m_equipTxt = null!;
     public UiTransition m_upgradeAni = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"locked"</summary>
+        public const int Locked = 0;
+        /// <summary>"open"</summary>
+        public const int Open = 1;
+        /// <summary>"inUse"</summary>
+        public const int InUse = 2;
+    }
+
+    /// <summary>Pages of the controller "stars".</summary>
+    public static class StarsPage
+    {
+        /// <summary>"0"</summary>
+        public const int Page0 = 0;
+        /// <summary>"1"</summary>
+        public const int Page1 = 1;
+        /// <summary>"2"</summary>
+        public const int Page2 = 2;
+        /// <summary>"3"</summary>
+        public const int Page3 = 3;
+    }
+
     /// <summary>A new "NewWeaponItem" of the package "home"; null while the package is not added.</summary>
     public static UI_NewWeaponItem? CreateInstance() =>
         (UI_NewWeaponItem?)UiPackage.CreateObject("home", "NewWeaponItem");

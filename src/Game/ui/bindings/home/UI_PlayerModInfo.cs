@@ -19,6 +19,17 @@ public class UI_PlayerModInfo : UiComponent
     public UiTransition m_rightAni = null!;
     public UiTransition m_bothAni = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"right"</summary>
+        public const int Right = 0;
+        /// <summary>"left"</summary>
+        public const int Left = 1;
+        /// <summary>"middle"</summary>
+        public const int Middle = 2;
+    }
+
     /// <summary>A new "PlayerModInfo" of the package "home"; null while the package is not added.</summary>
     public static UI_PlayerModInfo? CreateInstance() =>
         (UI_PlayerModInfo?)UiPackage.CreateObject("home", "PlayerModInfo");

@@ -16,6 +16,57 @@ public class UI_PlayerModItem : UiComponent
     public UiController m_use = null!;
     public UiController m_newStat = null!;
 
+    /// <summary>Pages of the controller "idx".</summary>
+    public static class IdxPage
+    {
+        /// <summary>"1"</summary>
+        public const int Page1 = 0;
+        /// <summary>"2"</summary>
+        public const int Page2 = 1;
+        /// <summary>"3"</summary>
+        public const int Page3 = 2;
+        /// <summary>"4"</summary>
+        public const int Page4 = 3;
+        /// <summary>"5"</summary>
+        public const int Page5 = 4;
+    }
+
+    /// <summary>Pages of the controller "choose".</summary>
+    public static class ChoosePage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"yes"</summary>
+        public const int Yes = 1;
+    }
+
+    /// <summary>Pages of the controller "lock".</summary>
+    public static class LockPage
+    {
+        /// <summary>"open"</summary>
+        public const int Open = 0;
+        /// <summary>"locked"</summary>
+        public const int Locked = 1;
+    }
+
+    /// <summary>Pages of the controller "use".</summary>
+    public static class UsePage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"yes"</summary>
+        public const int Yes = 1;
+    }
+
+    /// <summary>Pages of the controller "newStat".</summary>
+    public static class NewStatPage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"new"</summary>
+        public const int New = 1;
+    }
+
     /// <summary>A new "PlayerModItem" of the package "home"; null while the package is not added.</summary>
     public static UI_PlayerModItem? CreateInstance() =>
         (UI_PlayerModItem?)UiPackage.CreateObject("home", "PlayerModItem");

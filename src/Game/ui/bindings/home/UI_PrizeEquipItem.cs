@@ -16,6 +16,27 @@ public class UI_PrizeEquipItem : UiComponent
     public UiComponent m_effectF = null!;
     public UiTransition m_show = null!;
 
+    /// <summary>Pages of the controller "quality".</summary>
+    public static class QualityPage
+    {
+        /// <summary>"green"</summary>
+        public const int Green = 0;
+        /// <summary>"blue"</summary>
+        public const int Blue = 1;
+        /// <summary>"purple"</summary>
+        public const int Purple = 2;
+        /// <summary>"orange"</summary>
+        public const int Orange = 3;
+        /// <summary>"red"</summary>
+        public const int Red = 4;
+    }
+
+    /// <summary>Keyframe labels of the transition "show".</summary>
+    public static class ShowLabel
+    {
+        public const string End = "end";
+    }
+
     /// <summary>A new "PrizeEquipItem" of the package "home"; null while the package is not added.</summary>
     public static UI_PrizeEquipItem? CreateInstance() =>
         (UI_PrizeEquipItem?)UiPackage.CreateObject("home", "PrizeEquipItem");

@@ -13,6 +13,25 @@ public class UI_PrizeIcon : UiComponent
     public UiController m_resType = null!;
     public UiTransition m_popUp = null!;
 
+    /// <summary>Pages of the controller "resType".</summary>
+    public static class ResTypePage
+    {
+        /// <summary>"money"</summary>
+        public const int Money = 0;
+        /// <summary>"gold"</summary>
+        public const int Gold = 1;
+        /// <summary>"energy"</summary>
+        public const int Energy = 2;
+        /// <summary>"stone"</summary>
+        public const int Stone = 3;
+    }
+
+    /// <summary>Keyframe labels of the transition "popUp".</summary>
+    public static class PopUpLabel
+    {
+        public const string End = "end";
+    }
+
     /// <summary>A new "PrizeIcon" of the package "home"; null while the package is not added.</summary>
     public static UI_PrizeIcon? CreateInstance() =>
         (UI_PrizeIcon?)UiPackage.CreateObject("home", "PrizeIcon");

@@ -13,6 +13,23 @@ public class UI_PrizeItem : UiComponent
     public UiController m_res = null!;
     public UiTextField m_num = null!;
 
+    /// <summary>Pages of the controller "res".</summary>
+    public static class ResPage
+    {
+        /// <summary>"money"</summary>
+        public const int Money = 0;
+        /// <summary>"gold"</summary>
+        public const int Gold = 1;
+        /// <summary>"energy"</summary>
+        public const int Energy = 2;
+        /// <summary>"stone"</summary>
+        public const int Stone = 3;
+        /// <summary>"identify"</summary>
+        public const int Identify = 4;
+        /// <summary>"equip"</summary>
+        public const int Equip = 5;
+    }
+
     /// <summary>A new "PrizeItem" of the package "home"; null while the package is not added.</summary>
     public static UI_PrizeItem? CreateInstance() =>
         (UI_PrizeItem?)UiPackage.CreateObject("home", "PrizeItem");

@@ -21,6 +21,64 @@ public class UI_PropItem : UiButton
     public UiComponent m_effectCon = null!;
     public UiTransition m_lvlUpAni = null!;
 
+    /// <summary>Pages of the controller "bg".</summary>
+    public static class BgPage
+    {
+        /// <summary>"green"</summary>
+        public const int Green = 0;
+        /// <summary>"blue"</summary>
+        public const int Blue = 1;
+        /// <summary>"purple"</summary>
+        public const int Purple = 2;
+        /// <summary>"orange"</summary>
+        public const int Orange = 3;
+        /// <summary>"red"</summary>
+        public const int Red = 4;
+    }
+
+    /// <summary>Pages of the controller "tips".</summary>
+    public static class TipsPage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"p1"</summary>
+        public const int P1 = 1;
+        /// <summary>"p2"</summary>
+        public const int P2 = 2;
+        /// <summary>"p3"</summary>
+        public const int P3 = 3;
+        /// <summary>"p4"</summary>
+        public const int P4 = 4;
+    }
+
+    /// <summary>Pages of the controller "icon".</summary>
+    public static class IconPage
+    {
+        /// <summary>"hp"</summary>
+        public const int Hp = 0;
+        /// <summary>"atk"</summary>
+        public const int Atk = 1;
+        /// <summary>"crit"</summary>
+        public const int Crit = 2;
+        /// <summary>"cutHarm"</summary>
+        public const int CutHarm = 3;
+        /// <summary>"money"</summary>
+        public const int Money = 4;
+        /// <summary>"exp"</summary>
+        public const int Exp = 5;
+        /// <summary>"equip"</summary>
+        public const int Equip = 6;
+    }
+
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"lit"</summary>
+        public const int Lit = 1;
+    }
+
     /// <summary>A new "PropItem" of the package "home"; null while the package is not added.</summary>
     public static UI_PropItem? CreateInstance() =>
         (UI_PropItem?)UiPackage.CreateObject("home", "PropItem");

@@ -29,6 +29,35 @@ public class UI_SettingWin : UiLabel
     public UI_LanguageBtn m_prBtn = null!;
     public UiTransition m_showClose = null!;
 
+    /// <summary>Pages of the controller "enableSound".</summary>
+    public static class EnableSoundPage
+    {
+        /// <summary>"off"</summary>
+        public const int Off = 0;
+        /// <summary>"on"</summary>
+        public const int On = 1;
+    }
+
+    /// <summary>Pages of the controller "enableVibrate".</summary>
+    public static class EnableVibratePage
+    {
+        /// <summary>"off"</summary>
+        public const int Off = 0;
+        /// <summary>"on"</summary>
+        public const int On = 1;
+    }
+
+    /// <summary>Pages of the controller "languageStat".</summary>
+    public static class LanguageStatPage
+    {
+        /// <summary>"zh"</summary>
+        public const int Zh = 0;
+        /// <summary>"en"</summary>
+        public const int En = 1;
+        /// <summary>"pt"</summary>
+        public const int Pt = 2;
+    }
+
     /// <summary>A new "SettingWin" of the package "home"; null while the package is not added.</summary>
     public static UI_SettingWin? CreateInstance() =>
         (UI_SettingWin?)UiPackage.CreateObject("home", "SettingWin");

@@ -17,6 +17,24 @@ public class UI_ShopItem : UiButton
     public UiTextField m_cost = null!;
     public UiTextField m_prizeNum = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"normal"</summary>
+        public const int Normal = 0;
+        /// <summary>"double"</summary>
+        public const int Double = 1;
+    }
+
+    /// <summary>Pages of the controller "itemType".</summary>
+    public static class ItemTypePage
+    {
+        /// <summary>"gem"</summary>
+        public const int Gem = 0;
+        /// <summary>"coin"</summary>
+        public const int Coin = 1;
+    }
+
     /// <summary>A new "ShopItem" of the package "home"; null while the package is not added.</summary>
     public static UI_ShopItem? CreateInstance() =>
         (UI_ShopItem?)UiPackage.CreateObject("home", "ShopItem");

@@ -18,6 +18,33 @@ public class UI_SignBoxItem : UiComponent
     public UiTextField m_name = null!;
     public UiTransition m_tipsShake = null!;
 
+    /// <summary>Pages of the controller "outLine".</summary>
+    public static class OutLinePage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"today"</summary>
+        public const int Today = 1;
+    }
+
+    /// <summary>Pages of the controller "getStat".</summary>
+    public static class GetStatPage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"yes"</summary>
+        public const int Yes = 1;
+    }
+
+    /// <summary>Pages of the controller "tips".</summary>
+    public static class TipsPage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"red"</summary>
+        public const int Red = 1;
+    }
+
     /// <summary>A new "SignBoxItem" of the package "home"; null while the package is not added.</summary>
     public static UI_SignBoxItem? CreateInstance() =>
         (UI_SignBoxItem?)UiPackage.CreateObject("home", "SignBoxItem");

@@ -13,6 +13,15 @@ public class UI_SignBtn : UiButton
     public UiController m_tips = null!;
     public UI_Tips m_tipUI = null!;
 
+    /// <summary>Pages of the controller "tips".</summary>
+    public static class TipsPage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"red"</summary>
+        public const int Red = 1;
+    }
+
     /// <summary>A new "SignBtn" of the package "home"; null while the package is not added.</summary>
     public static UI_SignBtn? CreateInstance() =>
         (UI_SignBtn?)UiPackage.CreateObject("home", "SignBtn");

@@ -19,6 +19,53 @@ public class UI_SignItem : UiComponent
     public UiTextField m_num = null!;
     public UiTransition m_tipsShake = null!;
 
+    /// <summary>Pages of the controller "stat".</summary>
+    public static class StatPage
+    {
+        /// <summary>"future"</summary>
+        public const int Future = 0;
+        /// <summary>"today"</summary>
+        public const int Today = 1;
+        /// <summary>"past"</summary>
+        public const int Past = 2;
+    }
+
+    /// <summary>Pages of the controller "getStat".</summary>
+    public static class GetStatPage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"yes"</summary>
+        public const int Yes = 1;
+    }
+
+    /// <summary>Pages of the controller "outLine".</summary>
+    public static class OutLinePage
+    {
+        /// <summary>"no"</summary>
+        public const int No = 0;
+        /// <summary>"today"</summary>
+        public const int Today = 1;
+    }
+
+    /// <summary>Pages of the controller "tips".</summary>
+    public static class TipsPage
+    {
+        /// <summary>"none"</summary>
+        public const int None = 0;
+        /// <summary>"red"</summary>
+        public const int Red = 1;
+    }
+
+    /// <summary>Pages of the controller "resType".</summary>
+    public static class ResTypePage
+    {
+        /// <summary>"gem"</summary>
+        public const int Gem = 0;
+        /// <summary>"coin"</summary>
+        public const int Coin = 1;
+    }
+
     /// <summary>A new "SignItem" of the package "home"; null while the package is not added.</summary>
     public static UI_SignItem? CreateInstance() =>
         (UI_SignItem?)UiPackage.CreateObject("home", "SignItem");
