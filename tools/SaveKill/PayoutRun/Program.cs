@@ -154,7 +154,11 @@ public static class Program
         s.mIsWin = win;
         UiRoot.Of(env.World).AddChild(c);
         c.GameObject.SetActive(true);
-        env.World.Step(1f / 60f);
+        // the window pays when it starts, which may take a few frames; a run is reported only once it is paid
+        for (int i = 0; i < 600 && PlatformManager.Instance.platForm.GetItemSync(SaveDungeonInfo.StorageKey, "?").Length > 0; i++)
+            env.World.Step(1f / 60f);
+        if (PlatformManager.Instance.platForm.GetItemSync(SaveDungeonInfo.StorageKey, "?").Length > 0)
+            throw new InvalidOperationException("run " + run.ToString(CultureInfo.InvariantCulture) + " was never paid");
         c.Dispose();
         env.World.Step(1f / 60f);
     }
