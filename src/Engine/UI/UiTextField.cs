@@ -9,6 +9,8 @@ namespace Kelvor.Engine.UI;
 public class UiTextField : UiObject
 {
     private string _text = "";
+    private string? _key;
+    private int _keyVersion;
     private string? _font;
     private float _fontSize = 24f;
     private UiAlign _align;
@@ -31,14 +33,37 @@ public class UiTextField : UiObject
 
     public override string? Text
     {
-        get => _text;
+        get
+        {
+            if (_key != null && _keyVersion != UiTexts.Version) ResolveKey();
+            return _text;
+        }
         set
         {
             value ??= "";
+            if (UiTexts.HasKey(value))
+            {
+                _key = value;
+                ResolveKey();
+                return;
+            }
+            _key = null;
             if (_text == value) return;
             _text = value;
             Invalidate();
         }
+    }
+
+    /// <summary>The text as given when it holds language keys, or null for a text set as it is.</summary>
+    public string? TextKey => _key;
+
+    private void ResolveKey()
+    {
+        _keyVersion = UiTexts.Version;
+        var t = UiTexts.Resolve(_key!);
+        if (_text == t) return;
+        _text = t;
+        Invalidate();
     }
 
     /// <summary>Registered font name; null is the default font.</summary>
@@ -102,6 +127,7 @@ public class UiTextField : UiObject
 
     public void EnsureLayout()
     {
+        if (_key != null && _keyVersion != UiTexts.Version) ResolveKey();
         if (!_dirty && _fontVersion == UiFonts.Version) return;
         _dirty = false;
         _fontVersion = UiFonts.Version;
@@ -112,7 +138,8 @@ public class UiTextField : UiObject
             _runs.Clear();
             if (shown.Length > 0) _runs.Add(new UiTextRun(shown, ColorF.White, ColorF.White, false));
         }
-        bool wrap = !_singleLine && (_autoSize == UiAutoSize.None || _autoSize == UiAutoSize.Height);
+        // a shrinking field of several lines wraps first and shrinks only what still does not fit
+        bool wrap = !_singleLine && (_autoSize == UiAutoSize.None || _autoSize == UiAutoSize.Height || _autoSize == UiAutoSize.Shrink);
         float pad = OutlineSize;
         if (_autoSize == UiAutoSize.Both)
         {

@@ -8,7 +8,7 @@ namespace Kelvor.Game.Platform;
 public sealed class AdBreakView : Behaviour
 {
     private const float Bar = 64f; // the letterbox bands of a video
-    private static readonly string[] CountdownTexts = MakeCountdownTexts(121);
+    private string[] _countdownTexts = Array.Empty<string>();
 
     private readonly List<UiGraph> _drifters = new();
     private readonly List<float> _drifterSpeed = new();
@@ -100,14 +100,15 @@ public sealed class AdBreakView : Behaviour
         badge.SetSize(58, 32);
         badge.SetXY(24, (Bar - 32) / 2);
         panel.AddChild(badge);
-        var ad1 = Text(panel, "AD", 22, ColorF.Black, bold: true);
+        var ad1 = Text(panel, "STR_ad_6", 22, ColorF.Black, bold: true);
         ad1.SetPivot(0.5f, 0.5f, asAnchor: true);
         ad1.SetXY(24 + 29, Bar / 2);
-        var sponsor = Text(panel, "Sponsored video", 22, new ColorF(0.75f, 0.75f, 0.75f), bold: false);
+        var sponsor = Text(panel, "STR_ad_3", 22, new ColorF(0.75f, 0.75f, 0.75f), bold: false);
         sponsor.SetPivot(0f, 0.5f, asAnchor: true);
         sponsor.SetXY(96, Bar / 2);
 
-        _countdown = Text(panel, CountdownTexts[Math.Min(CountdownTexts.Length - 1, (int)MathF.Ceiling(ad.Seconds))], 26, ColorF.White, bold: true);
+        _countdownTexts = MakeCountdownTexts(121);
+        _countdown = Text(panel, _countdownTexts[Math.Min(_countdownTexts.Length - 1, (int)MathF.Ceiling(ad.Seconds))], 26, ColorF.White, bold: true);
         _countdown.SetPivot(1f, 0.5f, asAnchor: true);
         _countdown.SetXY(w - 92, Bar / 2);
 
@@ -162,7 +163,7 @@ public sealed class AdBreakView : Behaviour
         {
             if (_shownReward) return;
             _shownReward = true;
-            _countdown.Text = "Reward earned!";
+            _countdown.Text = "STR_ad_5";
             _countdown.TextColor = _ad.Creative.Accent;
             _closeDisc.FillColor = _ad.Creative.Accent.WithAlpha(0.85f);
             return;
@@ -170,7 +171,7 @@ public sealed class AdBreakView : Behaviour
         int left = (int)MathF.Ceiling(_ad.SecondsLeft);
         if (left == _shownSeconds) return;
         _shownSeconds = left;
-        _countdown.Text = CountdownTexts[Math.Clamp(left, 0, CountdownTexts.Length - 1)];
+        _countdown.Text = _countdownTexts[Math.Clamp(left, 0, _countdownTexts.Length - 1)];
     }
 
     private static UiGraph Rect(UiComponent parent, float x, float y, float w, float h, ColorF colour)
@@ -194,7 +195,9 @@ public sealed class AdBreakView : Behaviour
     private static string[] MakeCountdownTexts(int n)
     {
         var texts = new string[n];
-        for (int i = 0; i < n; i++) texts[i] = "Reward in " + i.ToString(CultureInfo.InvariantCulture) + " s";
+        // made once per advert in the language of the moment, so the countdown allocates nothing per second
+        string format = UiTexts.Resolve("STR_ad_4");
+        for (int i = 0; i < n; i++) texts[i] = format.Replace("{0}", i.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         return texts;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kelvor.Engine.Diagnostics;
 using Kelvor.Engine.Resources;
+using Kelvor.Engine.UI;
 using Kelvor.Game.Data;
 using Kelvor.Game.Platform;
 
@@ -145,6 +146,8 @@ public sealed class GameManager
             }
         }
         DataManager.Instance.mStaticTxt = merged;
+        // package texts written as keys show the new language from their next layout on
+        UiTexts.SetSource(GameTexts.Txt);
     }
 
     /// <summary>Starts the looping shot sound of the current weapon's type, once, when sound is on.</summary>

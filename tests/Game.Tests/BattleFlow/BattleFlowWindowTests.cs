@@ -48,6 +48,16 @@ public sealed class BattleFlowWindowTests
         var take = lvl.View!.m_getAllBtn;
         Assert.False(lvl.View.m_changeBtn.Visible);
         Assert.Equal(lvl.View.Width / 2f, take.X + take.Width / 2f, 1f);
+
+        // the next level-up after the guided ones offers its change for free, the guide hand on it
+        r.TapOn(lvl.View.m_choose1);
+        r.RunUntil(() => !r.Battle!.IsPaused, 300, "the battle going on");
+        gm.mRoguelikeIsGuide = false;
+        var free = r.Battle!.ShowChooseWin(true, false)!;
+        r.RunUntil(() => free.View?.m_guideHand.EffectivelyVisible == true, 600, "the free change's guide hand");
+        r.Step(30);
+        r.Shot("battle-flow-free-change.png");
+        Assert.True(free.mChangeAdFree);
     }
 
     [WindowFact]

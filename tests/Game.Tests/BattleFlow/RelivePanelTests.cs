@@ -74,6 +74,28 @@ public sealed class RelivePanelTests : IDisposable
         Assert.Equal(new[] { "DoRelive" }, _sent);
     }
 
+    public static TheoryData<int> FramesAroundTheEnd()
+    {
+        var d = new TheoryData<int>();
+        // from the count reaching 0 to well after "NoRelive" went out
+        for (int k = 0; k <= 24; k++) d.Add(k);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(FramesAroundTheEnd))]
+    public void A_gem_tap_at_any_moment_of_the_end_gives_one_answer_and_takes_gems_only_for_a_revive(int framesAfterZero)
+    {
+        var p = Open(100);
+        for (int i = 0; i < 60 * 6 && p.View!.m_num.Text != "0"; i++) _f.Step(1);
+        Assert.Equal("0", p.View!.m_num.Text);
+        _f.Step(framesAfterZero);
+        Tap(p.View!.m_reliveGoldBtn);
+        _f.Step(40);
+        var answer = Assert.Single(_sent);
+        Assert.Equal(answer == "DoRelive" ? 60 : 100, DataManager.Instance.m_dataPlayer!.m_gold);
+    }
+
     [Fact]
     public void A_revive_in_the_last_moment_cancels_the_end_of_the_offer()
     {

@@ -80,6 +80,20 @@ public sealed class ResultPayoutTests : IDisposable
         Assert.NotNull(NewResultWin.Chapter(P.m_maxDungeon));
     }
 
+    [Theory]
+    // stages short of the chapter's end, won -> the progress icon's page, the bar's page
+    [InlineData(0, true, "win", "max")]
+    [InlineData(0, false, "lose", "normal")]
+    [InlineData(4, false, "lose", "normal")]
+    public void The_progress_shows_a_finished_chapter_as_won_and_a_loss_as_lost(int short_, bool won, string icon, string bar)
+    {
+        P.m_curDungeon = P.m_maxDungeon = 2;
+        var s = Show(2, short_, won);
+        _f.Step(60);
+        Assert.Equal(icon, s.View!.m_progress.m_stat.SelectedPage);
+        Assert.Equal(bar, s.View!.m_progress.m_progressBar.m_stat.SelectedPage);
+    }
+
     [Fact]
     public void The_payout_runs_once_clears_the_stored_run_and_skips_a_quality_without_equipment()
     {

@@ -12,7 +12,14 @@ public sealed class AdOverlayTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    public AdOverlayTests() => ResourceLoader.SetRoot(null);
+    public AdOverlayTests()
+    {
+        ResourceLoader.SetRoot(null);
+        // the game reads its texts before any advert can play
+        var texts = new Kelvor.Game.Data.LanguageTexts();
+        texts.Load(Kelvor.Game.Data.LanguageTexts.LanguageEnglish);
+        UiTexts.SetSource(k => texts.mStaticTxt.TryGetValue(k, out var t) ? t : null);
+    }
 
     public void Dispose() => PlatformManager.Reset();
 

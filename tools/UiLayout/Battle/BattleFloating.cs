@@ -30,7 +30,9 @@ public static class BattleFloating
         zb.Add(N.Image("fr", kit.FillPic("red"), -50, -6, 100, 12).NoTouch());
         var blink = zb.Anon();
         zb.Add(N.Graph(blink, -56, -11, 112, 22, "#fff0a0", "roundRect", 11).Alpha(0).NoTouch().VisibleOn("stat", "tips"));
-        zb.Add(N.Text("hp", -50, -30, 100, 20, "100", 16, "#ffffff").Outline(2, "#2a0606").NoTouch());
+        // the number on its own dark pill above the bar
+        zb.Add(N.Image(zb.Anon(), kit.TrackPic, -30, -32, 60, 20).NoTouch());
+        zb.Add(N.Text("hp", -28, -32, 56, 20, "100", 15, "#ffffff").Outline(2, "#2a0606").NoTouch());
         zb.Add(new Transition("tips")
             .Tween(0, blink, "alpha", 0, 0.85f, 0.15f, "OutQuad")
             .Tween(0.15f, blink, "alpha", 0.85f, 0, 0.15f, "InQuad"));
@@ -40,7 +42,8 @@ public static class BattleFloating
         pb.Add(N.Image(pb.Anon(), kit.TrackPic, -66, -10, 132, 20).NoTouch());
         pb.Add(N.Image("fw", art.WhiteFill, -63, -7, 100, 14).NoTouch());
         pb.Add(N.Image("fr", kit.FillPic("green"), -63, -7, 100, 14).NoTouch());
-        pb.Add(N.Text("hp", -66, -34, 132, 24, "100", 18, "#eaffd8").Outline(2, "#0a2a06").NoTouch());
+        // the number sits on the bar it counts
+        pb.Add(N.Text("hp", -66, -11, 132, 22, "100", 17, "#eaffd8").Outline(2, "#0a2a06").NoTouch());
         var flourish = pb.Anon();
         pb.Add(N.Text(flourish, -120, -80, 240, 44, "[color=#fff6a0,#ffb02a]LEVEL UP![/color]", 34).Ubb().Outline(3, "#3a1a04").Alpha(0).Pivot(0.5f, 0.5f).NoTouch());
         pb.Add(new Transition("lvlUpAni").RealTime()

@@ -62,7 +62,8 @@ public static class BattleWindows
         card.Controller("quality", Qualities, 1);
         card.Add(kit.QualityFrames(card, "quality", 0, 0, 280, 400));
         card.Add(N.Image(card.Anon(), kit.InsetPic, 40, 34, 200, 184).NoTouch());
-        card.Add(N.Image(card.Anon(), kit.RaysPic, 20, 6, 240, 240).Alpha(0.55f).NoTouch().VisibleOn("isPower", "power"));
+        // the glow stays behind the picture, clear of the name under it
+        card.Add(N.Image(card.Anon(), kit.RaysPic, 40, 26, 200, 200).Alpha(0.55f).NoTouch().VisibleOn("isPower", "power"));
         card.Add(N.Comp("img", roll, 65, 51).NoTouch());
         card.Add(Kit.Label("txt", 14, 226, 252, 44, "MULTISHOT", 30, "#ffffff").NoTouch());
         card.Add(N.Text("lvl", 14, 268, 252, 30, "LV.1", 24, "#ffe27a").Outline(2, "#3a1a04").NoTouch());
@@ -78,12 +79,13 @@ public static class BattleWindows
         win.Add(Kit.Dim(win.Anon(), 0.8f));
         var cards = new[] { "choose1", "choose2", "choose3" };
         for (int i = 0; i < 3; i++)
-            win.Add(C(N.Comp(cards[i], card, 197 + i * 330, 148)).Pivot(0.5f, 0.5f));
-        foreach (var t in Kit.Title("title", "titleS", 367, 46, 600, 72, "CHOOSE A SKILL", 52)) win.Add(C(t).NoTouch());
+            win.Add(C(N.Comp(cards[i], card, 197 + i * 330, 172)).Pivot(0.5f, 0.5f));
+        // title, then the level line, then the cards: each in its own band
+        foreach (var t in Kit.Title("title", "titleS", 367, 20, 600, 72, "CHOOSE A SKILL", 52)) win.Add(C(t).NoTouch());
         win.Add(C(kit.Button("getAllBtn", ButtonStyle.Video, 377, 588, 280, 84, "TAKE ALL")));
         win.Add(C(kit.Button("changeBtn", ButtonStyle.Video, 677, 588, 280, 84, "CHANGE")));
         win.Add(C(Kit.Label("changeTips", 677, 674, 280, 30, "1 FREE CHANGE", 22, "#cfe0ff")).NoTouch());
-        win.Add(C(N.Comp("txtTips", p.IdOf("TxtTips")!, 347, 110)).Hidden());
+        win.Add(C(N.Comp("txtTips", p.IdOf("TxtTips")!, 347, 94)).Hidden());
         win.Add(C(N.Comp("guideHand", p.IdOf("GuideHand")!, 640, 470)).Hidden().VisibleOn("stat", "guide"));
         var show = new Transition("show").RealTime();
         for (int i = 0; i < 3; i++)
@@ -127,11 +129,12 @@ public static class BattleWindows
         item.Controller("quality", Qualities, 1);
         item.Add(kit.QualityFrames(item, "quality", 0, 0, 92, 92));
         item.Add(N.Loader("icon", kit.IconUrl("star"), 14, 12, 64, 64).NoTouch());
-        item.Add(N.Text("txt", 0, 88, 92, 26, "LV.1", 20, "#ffe27a").Outline(2, "#0a1434").NoTouch());
+        item.Add(N.Text("txt", 0, 90, 92, 22, "LV.1", 20, "#ffe27a").Outline(2, "#0a1434").NoTouch());
 
         var info = p.Item("RougeLikeInfo", 620, 250);
         info.Add(kit.Inset(info.Anon(), 0, 0, 620, 250));
-        info.Add(N.List("list", item.Id, 16, 14, 588, 222, "flowHorizontal", 10, 8, 6));
+        // two whole rows of items (112 + 10 + 112) fit the view; more scroll
+        info.Add(N.List("list", item.Id, 16, 8, 588, 236, "flowHorizontal", 10, 8, 6));
 
         var sound = p.Item("NewPauseSoundBtn", 84, 84, "button");
         sound.ButtonMode(downScale: 0.9f);
@@ -175,11 +178,12 @@ public static class BattleWindows
         prize.Controller("quality", Qualities, 0);
         prize.Controller("icon", new[] { "equip", "coin", "exp", "stone" }, 1);
         prize.Add(kit.QualityFrames(prize, "quality", 0, 0, 120, 120));
-        prize.Add(N.Loader("equipImg", kit.IconUrl("helmet"), 16, 12, 88, 88).VisibleOn("icon", "equip").NoTouch());
-        prize.Add(kit.IconPerPage(prize, "icon", 20, 14, 80, "helmet", "coin", "star", "stone")
+        // picture on top, count under it, the amount under the tile: inside the tile's width, clear of each other
+        prize.Add(N.Loader("equipImg", kit.IconUrl("helmet"), 24, 10, 72, 72).VisibleOn("icon", "equip").NoTouch());
+        prize.Add(kit.IconPerPage(prize, "icon", 24, 10, 72, "helmet", "coin", "star", "stone")
             .Select((n, i) => i == 0 ? n.Hidden() : n.NoTouch()));
-        prize.Add(N.Text("txt", -10, 120, 140, 30, "", 20, "#e8f0ff").Outline(2, "#0a1434").NoTouch());
-        prize.Add(N.Text("num", 6, 84, 108, 32, "x1", 26, "#ffffff", "right").Outline(2, "#0a1434").NoTouch());
+        prize.Add(N.Text("txt", 0, 122, 120, 28, "", 20, "#e8f0ff").Outline(2, "#0a1434").NoTouch());
+        prize.Add(N.Text("num", 6, 86, 108, 30, "x1", 24, "#ffffff", "right").Outline(2, "#0a1434").NoTouch());
 
         var exp = p.Item("NewResultPlayerExp", 600, 56);
         exp.Add(kit.Bar("bar", 110, 16, 340, 26, "blue", "percent"));
@@ -223,9 +227,10 @@ public static class BattleWindows
         win.Add(C(N.Comp("progress", progress, px + 90, py + 110)));
         win.Add(C(kit.Button("doubleBtn", ButtonStyle.Video, px + 40, py + ph - 106, 290, 84, "x2 COINS")));
         win.Add(N.Comp("clickClose", click, 0, H - 52).Rel("width", "bottom"));
-        win.Add(C(Kit.Label("prizeGet", px, py + 248, pw, 36, "REWARDS", 28, "#ffe27a")).NoTouch());
-        win.Add(C(N.Comp("getMoreMoney", more, W / 2 - 130, py + ph - 166)));
-        win.Add(C(N.List("list", prize.Id, px + 40, py + 290, pw - 80, 160, "row", 0, 18)));
+        // rewards heading, the row of prizes and the doubled-coins line each in their own band above the buttons
+        win.Add(C(Kit.Label("prizeGet", px, py + 236, pw, 36, "REWARDS", 28, "#ffe27a")).NoTouch());
+        win.Add(C(N.Comp("getMoreMoney", more, W / 2 - 130, py + ph - 158)));
+        win.Add(C(N.List("list", prize.Id, px + 40, py + 272, pw - 80, 154, "row", 0, 18)));
     }
 
     private static void Dialogs(Kit kit)

@@ -16,7 +16,8 @@ public static class HomeEquipPage
         upItem.Controller("stat", new[] { "idle", "canUp" });
         upItem.Add(N.Image(upItem.Anon(), kit.CardPic(0), 0, 0, 110, 110).VisibleOn("quality", "empty"));
         upItem.Add(kit.QualityFrames(upItem, "quality", 0, 0, 110, 110));
-        upItem.Add(N.Loader("img", "", 10, 8, 90, 90));
+        // the picture keeps clear of the level line under it
+        upItem.Add(N.Loader("img", "", 19, 4, 72, 72));
         upItem.Add(Kit.Label("lvl", 4, 80, 102, 26, "", 18, "#ffffff", "right"));
         upItem.Add(N.Image(upItem.Anon(), kit.StatArrowPic(true), 80, 2, 28, 28).VisibleOn("stat", "canUp"));
         upItem.Add(Kit.Shake("upgradeShake", null, 0, 0));
@@ -77,8 +78,9 @@ public static class HomeEquipPage
         equipItem.Controller("tips", new[] { "none", "new" });
         equipItem.Controller("moreTips", new[] { "none", "better" });
         equipItem.Add(kit.QualityFrames(equipItem, "quality", 0, 0, 112, 112));
-        equipItem.Add(N.Loader("img", "", 10, 8, 92, 92));
-        equipItem.Add(Kit.Label("lvl", 6, 82, 100, 26, "", 18, "#ffffff", "right"));
+        // picture above, the worn mark and the level side by side under it: nothing lies over the picture
+        equipItem.Add(N.Loader("img", "", 20, 6, 72, 72));
+        equipItem.Add(Kit.Label("lvl", 56, 82, 50, 24, "", 18, "#ffffff", "right"));
         equipItem.Add(N.Graph(equipItem.Anon(), 0, 0, 112, 112, "#000000a0", "roundRect", 18).VisibleOn("stat", "picked"));
         equipItem.Add(kit.Icon(equipItem.Anon(), "star", 36, 30, 40).VisibleOn("stat", "picked"));
         equipItem.Add(kit.RedPoint(equipItem.Anon(), 86, -4).VisibleOn("tips", "new"));

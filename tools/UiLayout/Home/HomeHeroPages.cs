@@ -15,7 +15,8 @@ public static class HomeHeroPages
         modWin.Add(N.Image(modWin.Anon(), kit.PlatePic, 547, 330, 240, 90).Rel("centerX"));
         modWin.Add(N.Comp("playerModInfo", p.IdOf("PlayerModInfo")!, 0, 412).Size(1334, 210).Rel("width", "bottom"));
         modWin.Add(N.Comp("player3D", p.IdOf("Layer")!, 517, 110).Size(300, 300).Rel("centerX"));
-        modWin.Add(N.Comp("playerModName", p.IdOf("PlayerModTitle")!, 487, 104).Size(360, 60).Rel("centerX"));
+        // the name stands beside the model (it faces left), not over its head
+        modWin.Add(N.Comp("playerModName", p.IdOf("PlayerModTitle")!, 850, 200).Size(360, 60).Rel("centerX"));
         modWin.Add(N.Comp("guideHand", p.IdOf("GuideHand")!, 700, 500).Hidden().NoTouch());
 
         var prop = p.Item("PropItem", 170, 200, "button").ButtonMode(downScale: 0.95f);
@@ -26,7 +27,7 @@ public static class HomeHeroPages
         prop.Controller("stat", new[] { "normal", "lit" });
         prop.Add(kit.QualityFrames(prop, "bg", 0, 0, 170, 170));
         prop.Add(kit.IconPerPage(prop, "icon", 35, 22, 100, TalentIcons));
-        prop.Add(N.Image(prop.Anon(), kit.CardPic(4), -8, -8, 186, 186).Alpha(0.85f).VisibleOn("stat", "lit"));
+        prop.Add(N.Image(prop.Anon(), kit.CardPic(4), -6, -6, 182, 180).Alpha(0.85f).VisibleOn("stat", "lit"));
         prop.Add(N.Loader("icon", "", 0, 0, 0, 0).Hidden());
         prop.Add(N.Text("title", 0, 0, 0, 0, "").Hidden());
         prop.Add(Kit.Label("name", 0, 170, 170, 30, "", 22));
@@ -46,7 +47,7 @@ public static class HomeHeroPages
             up.Add(N.Comp(names[i], prop, x, y, "button").Page("icon", prop.PagesOf("icon")[i]).Rel("centerX"));
         }
         up.Add(Kit.Label("skillPoint", 960, 430, 280, 40, "", 24, "#cfe0ff").Rel("centerX"));
-        up.Add(kit.Button("lvlUp", ButtonStyle.Gold, 960, 480, 280, 90, "UPGRADE").Rel("centerX"));
+        up.Add(kit.Button("lvlUp", ButtonStyle.Coin, 960, 480, 280, 90, "UPGRADE").Rel("centerX"));
         up.Add(N.Comp("guideHand", p.IdOf("GuideHand")!, 1100, 520).Hidden().NoTouch());
         up.Add(N.Comp("txtTips", p.IdOf("TxtTips")!, 357, 540).Size(620, 64).Rel("centerX").Hidden().NoTouch());
     }

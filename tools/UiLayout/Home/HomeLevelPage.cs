@@ -10,7 +10,8 @@ public static class HomeLevelPage
     {
         item.ButtonMode(downScale: 0.9f);
         item.Add(N.Image(item.Anon(), kit.ButtonFace(ButtonStyle.Secondary), 0, 0, item.Width, item.Height));
-        item.Add(kit.Icon(item.Anon(), icon, 14, 6, item.Width - 28));
+        // the icon ends above the caption
+        item.Add(kit.Icon(item.Anon(), icon, (item.Width - 64) / 2, 8, 64));
         item.Add(N.Loader("icon", "", 0, 0, 0, 0).Hidden());
         item.Add(Kit.Label("title", 0, item.Height - 34, item.Width, 28, caption, 18));
     }
@@ -19,7 +20,7 @@ public static class HomeLevelPage
     {
         var p = kit.P;
         var land = p.Item("LandIcon", 460, 320);
-        land.Add(N.Image(land.Anon(), kit.PlatePic, 60, 230, 340, 100));
+        land.Add(N.Image(land.Anon(), kit.PlatePic, 60, 218, 340, 100));
         land.Add(N.Loader("icon", kit.IconUrl("zombie"), 90, 10, 280, 260).Pivot(0.5f, 0.5f));
         land.Add(Kit.Bob("floreAni", "icon", 90, 10, 10, 2.4f));
         land.Add(new Transition("changeLeftAni")
@@ -78,7 +79,8 @@ public static class HomeLevelPage
         win.Add(kit.Button("startBtn", ButtonStyle.Gold, 517, 528, 300, 96, "START").Rel("centerX", "bottom").Set("fontSize", 40));
         win.Add(N.Comp("leftBtn", p.IdOf("BtnArrowLeft") ?? ArrowItem(kit, true), 300, 300, "button").Size(80, 80).Rel("centerX", "centerY"));
         win.Add(N.Comp("rightBtn", ArrowItem(kit, false), 954, 300, "button").Size(80, 80).Rel("centerX", "centerY"));
-        win.Add(N.Comp("landIcon", land, 437, 170).Rel("centerX", "centerY"));
+        // the map keeps clear of the chapter title above and the progress bar below
+        win.Add(N.Comp("landIcon", land, 437, 164).Rel("centerX", "centerY"));
         win.Add(N.Comp("identifyBtn", identify, 24, 260, "button"));
         win.Add(N.Comp("signBtn", sign, 24, 130, "button"));
         win.Add(kit.Bar("lvlBar", 24, 430, 160, 22, "blue"));

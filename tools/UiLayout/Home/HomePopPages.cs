@@ -32,20 +32,24 @@ public static class HomePopPages
         qualityInfo.Controller("propNum", new[] { "atk", "hp", "both" });
         qualityInfo.Add(kit.Inset(qualityInfo.Anon(), 0, 0, 400, 120));
         qualityInfo.Add(Kit.Label("titleTxt", 0, 6, 400, 30, "STATS", 22, "#9fb8e8"));
-        qualityInfo.Add(Kit.Label("atkNum", 20, 40, 360, 34, "", 26).VisibleOn("propNum", "atk", "both"));
-        qualityInfo.Add(Kit.Label("hpNum", 20, 78, 360, 34, "", 26).VisibleOn("propNum", "hp", "both"));
+        // one line stands in the middle of the box, two share it
+        qualityInfo.Add(Kit.Label("atkNum", 20, 40, 360, 34, "", 26).VisibleOn("propNum", "atk", "both")
+            .Gear("propNum", "position", ("atk", Transition.V(20, 58))));
+        qualityInfo.Add(Kit.Label("hpNum", 20, 78, 360, 34, "", 26).VisibleOn("propNum", "hp", "both")
+            .Gear("propNum", "position", ("hp", Transition.V(20, 58))));
 
         var cost = p.Item("EquipUpgradeCost", 200, 40);
         cost.Add(kit.Icon(cost.Anon(), "coin", 0, 0, 40));
         cost.Add(Kit.Label("num", 44, 0, 150, 40, "-0", 26, "#ffd36b", "left"));
 
-        var upInfo = p.Item("EquipUpgradeInfo", 400, 70);
-        upInfo.Add(Kit.Label("titleTxt", 0, 0, 400, 30, "UPGRADE STONES", 22, "#9fb8e8"));
-        upInfo.Add(kit.Icon(upInfo.Anon(), "stone", 120, 32, 36));
-        upInfo.Add(Kit.Label("stoneNumInfo", 160, 32, 160, 36, "0/0", 24, "#ffffff", "left"));
+        var upInfo = p.Item("EquipUpgradeInfo", 260, 70);
+        upInfo.Add(Kit.Label("titleTxt", 0, 0, 260, 30, "UPGRADE STONES", 22, "#9fb8e8"));
+        upInfo.Add(kit.Icon(upInfo.Anon(), "stone", 60, 32, 36));
+        upInfo.Add(Kit.Label("stoneNumInfo", 100, 32, 150, 36, "0/0", 24, "#ffffff", "left"));
 
         var pop = p.Item("EquipPopInfo", Kit.ScreenW, Kit.ScreenH);
-        var f = kit.Window(pop, 780, 500, ribbon: false, close: true);
+        // picture and stones on the left, name and stats on the right, the buttons in their own row below
+        var f = kit.Window(pop, 780, 560, ribbon: false, close: true);
         pop.Add(C(N.Comp("equip", p.IdOf("EquipItem")!, f.X + 60, f.Y + 60).Size(180, 180)));
         pop.Add(C(N.Comp("equipPropInfo", propInfo, f.X + 300, f.Y + 40)));
         pop.Add(C(N.Comp("qualityInfo", qualityInfo, f.X + 300, f.Y + 200)));
@@ -53,21 +57,25 @@ public static class HomePopPages
         pop.Add(C(kit.Button("qualityBtn", ButtonStyle.Primary, f.Right - 320, f.Bottom - 120, 260, 84, "UPGRADE")));
         pop.Add(C(N.Comp("closeButton", tapClose, f.CenterX - 200, f.Bottom + 16)));
         pop.Add(C(N.Comp("costMoney", cost, f.Right - 290, f.Bottom - 160)));
-        pop.Add(C(N.Comp("upgradeInfo", upInfo, f.X + 20, f.Y + 330)));
+        pop.Add(C(N.Comp("upgradeInfo", upInfo, f.X + 20, f.Y + 252)));
         pop.Add(C(N.Comp("guideHand", p.IdOf("GuideHand")!, f.X + 190, f.Bottom - 80)).Hidden().NoTouch());
         pop.Add(new Transition("showClose").RealTime().Tween(0.5f, "closeButton", "alpha", 0, 1, 0.4f));
     }
+
+    private const float FxScale = 0.6f;
 
     private static void Reveal(Kit kit)
     {
         var p = kit.P;
         var card = p.Item("PrizeEquipItem", 150, 150);
         card.Controller("quality", new[] { "green", "blue", "purple", "orange", "red" });
-        card.Add(N.Comp("effectR", p.IdOf("Layer")!, 75, 75).Size(0, 0));
+        // the code sets a glow at the picture's centre (61, -61 from the holder): the holders stand so that it
+        // lands on the card's centre at 0.6 of its size, a frame round the card rather than over its neighbours
+        card.Add(N.Comp("effectR", p.IdOf("Layer")!, 75 - 61 * FxScale, 73 - 61 * FxScale).Size(0, 0).Scale(FxScale, FxScale));
         card.Add(kit.Rays(card.Anon(), 75, 75, 220).VisibleOn("quality", "purple", "orange", "red"));
         card.Add(kit.QualityFrames(card, "quality", 0, 0, 150, 150));
         card.Add(N.Loader("img", "", 14, 12, 122, 122));
-        card.Add(N.Comp("effectF", p.IdOf("Layer")!, 75, 75).Size(0, 0));
+        card.Add(N.Comp("effectF", p.IdOf("Layer")!, 75 - 61 * FxScale, 73 - 61 * FxScale).Size(0, 0).Scale(FxScale, FxScale));
         card.Add(new Transition("show")
             .Tween(0, null, "scale", Transition.V(0.8f, 0.8f), Transition.V(1, 1), 0.25f, "OutBack")
             .Label(0.35f, "end"));
@@ -82,21 +90,22 @@ public static class HomePopPages
         pop.Add(N.Graph("bg", 0, 0, Kit.ScreenW, Kit.ScreenH, "#050a1ee8").Rel("size"));
         pop.Add(kit.Rays(pop.Anon(), 667, 300, 520).Rel("centerX", "centerY"));
         pop.Add(N.Graph("n90", 0, 0, Kit.ScreenW, Kit.ScreenH, "#ffffff").Rel("size").Alpha(0).NoTouch());
-        pop.Add(N.Comp("prizeItem", card, 592, 200).Rel("centerX", "centerY").Hidden());
+        pop.Add(N.Comp("prizeItem", card, 592, 226).Rel("centerX", "centerY").Hidden());
         // everything stays above the tab bar, which is drawn over the pop layer
         pop.Add(Kit.TapClose("tapCloseTxt", 570));
-        pop.Add(Kit.Title("titleTxt", "titleTxtS", 467, 40, 400, 60, "NEW GEAR", 44).Select(Kit.Center).ToArray());
-        pop.Add(C(Kit.Label("quality", 467, 110, 400, 30, "", 24)).Hidden());
-        pop.Add(C(Kit.Label("name", 467, 140, 400, 34, "", 28)).Hidden());
-        pop.Add(kit.Button("reRandomBtn", ButtonStyle.Video, 397, 470, 260, 84, "REROLL").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
-        pop.Add(N.Comp("tips", costTips, 537, 430).Rel("centerX", "bottom").InGroup("infoGroup").Alpha(0));
-        pop.Add(kit.Button("confirmBtn", ButtonStyle.Primary, 677, 470, 260, 84, "CLAIM").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
-        pop.Add(N.Group("infoGroup", 397, 430, 540, 124).Rel("centerX", "bottom").Alpha(0));
+        // below the top bar, which is drawn over the pop layer too
+        pop.Add(Kit.Title("titleTxt", "titleTxtS", 417, 92, 500, 54, "NEW GEAR", 40).Select(Kit.Center).ToArray());
+        pop.Add(C(Kit.Label("quality", 467, 150, 400, 30, "", 24)).Hidden());
+        pop.Add(C(Kit.Label("name", 467, 182, 400, 34, "", 28)).Hidden());
+        pop.Add(kit.Button("reRandomBtn", ButtonStyle.Video, 397, 476, 260, 84, "REROLL").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
+        pop.Add(N.Comp("tips", costTips, 270, 498).Rel("centerX", "bottom").InGroup("infoGroup").Alpha(0));
+        pop.Add(kit.Button("confirmBtn", ButtonStyle.Primary, 677, 476, 260, 84, "CLAIM").Rel("centerX", "bottom").InGroup("infoGroup").NoTouch().Alpha(0));
+        pop.Add(N.Group("infoGroup", 270, 476, 667, 84).Rel("centerX", "bottom").Alpha(0));
         pop.Add(N.Comp("box", p.IdOf("Layer")!, 667, 420).Size(0, 0).Rel("centerX", "centerY"));
         for (int k = 10; k >= 1; k--)
         {
             int i = k - 1;
-            float x = 667 - 5 * 170 / 2f + (i % 5) * 170 + 10, y = i < 5 ? 110 : 280;
+            float x = 667 - 5 * 170 / 2f + (i % 5) * 170 + 10, y = i < 5 ? 152 : 312;
             pop.Add(N.Comp("prizeItem" + S(k), card, x, y).Rel("centerX", "centerY").Alpha(0).VisibleOn("num", "cards"));
         }
         pop.Add(N.Blocker("touchShow", 0, 0, Kit.ScreenW, Kit.ScreenH).Rel("size"));
@@ -174,16 +183,17 @@ public static class HomePopPages
             it.Add(N.Image(it.Anon(), kit.CardPic(res ? 2 : 4), 0, 0, w, 190));
             it.Add(N.Image(it.Anon(), kit.CardPic(5), -6, -6, w + 12, 202).Alpha(0.7f).VisibleOn("outLine", "today"));
             if (res) it.Add(kit.IconPerPage(it, "resType", w / 2 - 40, 44, 80, "gem", "coin"));
-            else it.Add(kit.Icon(it.Anon(), name == "SignBoxItem" ? "chest" : "shield", w / 2 - 50, 40, 100));
+            else it.Add(kit.Icon(it.Anon(), name == "SignBoxItem" ? "chest" : "shield", w / 2 - 32, 40, 64));
             it.Add(Kit.Label("txt", 0, 6, w, 30, "DAY 1", 22, "#fff6c0"));
             if (res) it.Add(Kit.Heading("num", 0, 130, w, 44, "x0", 30));
             else
             {
-                it.Add(Kit.Label("info", 0, 140, w, 26, "", 18, "#cfe0ff"));
-                it.Add(Kit.Label("name", 0, 112, w, 30, "", 22));
+                it.Add(Kit.Label("info", 4, 142, w - 8, 26, "", 18, "#cfe0ff"));
+                it.Add(Kit.Label("name", 4, 108, w - 8, 30, "", 22));
             }
             it.Add(N.Graph(it.Anon(), 0, 0, w, 190, "#000000a0", "roundRect", 20).VisibleOn("getStat", "yes"));
-            it.Add(kit.Icon(it.Anon(), "star", w / 2 - 30, 60, 60).VisibleOn("getStat", "yes"));
+            // the taken mark sits on the picture, clear of the texts
+            it.Add(kit.Icon(it.Anon(), "star", w / 2 - 30, 42, 60).VisibleOn("getStat", "yes"));
             it.Add(kit.RedPoint(it.Anon(), w - 24, -6).VisibleOn("tips", "red"));
             it.Add(Kit.Shake("tipsShake", null, 0, 0));
             return it;

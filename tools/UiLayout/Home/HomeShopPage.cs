@@ -74,7 +74,10 @@ public static class HomeShopPage
         shopItem.Add(Kit.Label("doubleTxt", 100, 4, 92, 24, "x2", 18, "#ffd36b").VisibleOn("stat", "double"));
         shopItem.Add(Kit.Label("infoTxt", 70, 18, 120, 30, "", 18, "#ffe9c0"));
         shopItem.Add(N.Graph(shopItem.Anon(), 8, 70, 180, 32, "#050a1ec0", "roundRect", 16));
-        shopItem.Add(Kit.Label("cost", 8, 70, 180, 32, "", 22));
+        // coins are bought with gems: the price shows the gem beside it
+        shopItem.Add(kit.Icon(shopItem.Anon(), "gem", 14, 72, 28).VisibleOn("itemType", "coin"));
+        shopItem.Add(Kit.Label("cost", 8, 70, 180, 32, "", 22)
+            .Gear("itemType", "position", ("coin", Transition.V(44, 70))).Gear("itemType", "size", ("coin", Transition.V(140, 32))));
         shopItem.Add(Kit.Heading("prizeNum", 66, 36, 126, 36, "0", 26));
 
         var gold = p.Item("ShopGold", 760, 230);

@@ -24,7 +24,7 @@ public static class HomeWindows
         prize.Controller("doubleStat", new[] { "off", "on" });
         prize.Controller("isSalv", new[] { "no", "yes" });
         var f = kit.Window(prize, 700, 460);
-        prize.Add(C(kit.Rays(prize.Anon(), f.CenterX, f.Y + 190, 380)));
+        prize.Add(C(kit.Rays(prize.Anon(), f.CenterX, f.Y + 200, 320)));
         prize.Add(C(kit.Button("double", ButtonStyle.Video, f.CenterX - 250, f.Bottom - 104, 240, 84, "DOUBLE")).VisibleOn("doubleStat", "on"));
         prize.Add(C(kit.Button("confirm", ButtonStyle.Primary, f.CenterX - 120, f.Bottom - 104, 240, 84, "OK"))
             .Gear("doubleStat", "position", ("on", Transition.V(f.CenterX + 10, f.Bottom - 104))));

@@ -13,4 +13,6 @@ public enum ButtonStyle
     Video,
     /// <summary>Yellow: big call to action (start a battle).</summary>
     Gold,
+    /// <summary>Yellow with a coin icon: pays coins.</summary>
+    Coin,
 }

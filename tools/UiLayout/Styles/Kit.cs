@@ -122,12 +122,13 @@ public sealed class Kit
         item.ButtonMode();
         float w = item.Width, h = item.Height;
         item.Add(N.Image(item.Anon(), ButtonFace(style), 0, 0, w, h).Rel("size"));
-        string? icon = style switch { ButtonStyle.Gem => "gem", ButtonStyle.Video => "video", _ => null };
+        string? icon = style switch { ButtonStyle.Gem => "gem", ButtonStyle.Video => "video", ButtonStyle.Coin => "coin", _ => null };
         if (icon != null)
         {
             float s = h * 0.62f;
             item.Add(N.Loader("icon", IconUrl(icon), 14, (h - s) / 2 - 3, s, s).Rel("centerY"));
-            item.Add(N.Text("title", 14 + s, 0, w - 24 - s, h - 6, "", titleSize).Outline(2, OutlineOf(style)).Rel("size"));
+            // a gap between the icon and the title, so a long title shrinks before it touches the icon
+            item.Add(N.Text("title", 22 + s, 0, w - 34 - s, h - 6, "", titleSize).Outline(2, OutlineOf(style)).Rel("size"));
         }
         else
         {

@@ -14,11 +14,11 @@ public static class N
         return n;
     }
 
-    /// <summary>Multi-line body text that keeps its box.</summary>
+    /// <summary>Multi-line body text that keeps its box: it wraps, and a text too long for the box shrinks.</summary>
     public static Node Body(string name, float x, float y, float w, float h, string text = "", float size = 24, string color = "#ffffff",
         string align = "center") =>
         new Node(name, "text").Box(x, y, w, h).Set("text", text).Set("fontSize", size).Set("color", color)
-            .Set("align", align).Set("valign", "middle").Set("autoSize", "none").Set("lineSpacing", 4);
+            .Set("align", align).Set("valign", "middle").Set("autoSize", "shrink").Set("lineSpacing", 4);
 
     public static Node Outline(this Node n, float size = 2, string color = "#10204a") => n.Set("outline", size).Set("outlineColor", color);
     public static Node Shadow(this Node n, float dy = 2, string color = "#00000090") => n.Set("shadowOffset", new JsonArray(0, dy)).Set("shadowColor", color);

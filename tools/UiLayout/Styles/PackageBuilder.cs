@@ -88,7 +88,12 @@ public sealed class PackageBuilder
     public string ToJson()
     {
         var arr = new JsonArray();
-        foreach (var it in _items) arr.Add(it.DeepClone());
+        foreach (var it in _items)
+        {
+            var copy = it.DeepClone();
+            TextKeys.Apply(copy);
+            arr.Add(copy);
+        }
         var root = new JsonObject { ["id"] = Id, ["name"] = Name, ["items"] = arr };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }

@@ -29,6 +29,7 @@ public partial class BattleScene
         });
         Listen("PlayerRelive", _ => Relive());
         Listen("Win", _ => Win());
+
         Listen("Lose", _ => Lose());
         Listen("PlayerBeHit", _ =>
         {
@@ -53,10 +54,11 @@ public partial class BattleScene
 
     private void Relive()
     {
-        if (_isFinish) return;
+        if (!_flow.Accepts(BattleFlowEvent.PlayerDown)) return;
         var bf = BFManager.Instance;
         bf.mIsFinish = true;
         var p = bf.player as Player3D;
+        // the guided stage restarts instead of offering anything
         if (GuideStep == 3 && LevelId == 2)
         {
             RefreshNextHandle(false);
@@ -65,58 +67,55 @@ public partial class BattleScene
             bf.mIsFinish = false;
             return;
         }
+        Fire(BattleFlowEvent.PlayerDown);
         World.Current.Timers.Once(0.4f, () =>
         {
-            if (_ui == null || _isFinish) return;
+            if (_ui == null || _flow.Phase != BattlePhase.ReviveOffer) return;
             bf.StopPlayerMove();
             Pause();
-            _isRelive = true;
             _battleField3D?.StopAutoShoot();
             if (m_isCanRelive)
             {
                 m_isCanRelive = false;
                 var m = PopupManager.Instance.CreateWin(typeof(UI_RelivePanel), true, typeof(RelivePanel), PopupAniType.Normal);
-                ListenRelive();
+                ListenAnswers();
                 m.win.Show();
             }
             else
             {
                 World.Current.Messages.Send("NoRelive", null, null, 0.02f);
-                _isRelive = false;
+                Fire(BattleFlowEvent.NotRevived);
             }
         }, this);
     }
 
-    private void ListenRelive()
+    // the offer's two answers are heard while it is open; the first to come ends it
+    private void ListenAnswers()
     {
+        if (_listeningAnswers) return;
+        _listeningAnswers = true;
         var msgs = World.Current.Messages;
-        if (!_listeningRelive) { _listeningRelive = true; msgs.AddListener("Relive", _onRelive); }
-        if (!_listeningNoRelive) { _listeningNoRelive = true; msgs.AddListener("NoRelive", _onNoRelive); }
+        msgs.AddListener("Relive", _onRelive);
+        msgs.AddListener("NoRelive", _onNoRelive);
     }
 
-    private void StopRelive()
+    private void StopAnswers()
     {
-        if (!World.HasCurrent) return;
-        if (_listeningRelive) World.Current.Messages.RemoveListener("Relive", _onRelive);
-        _listeningRelive = false;
-    }
-
-    private void StopNoRelive()
-    {
-        if (!World.HasCurrent) return;
-        if (_listeningNoRelive) World.Current.Messages.RemoveListener("NoRelive", _onNoRelive);
-        _listeningNoRelive = false;
+        if (!_listeningAnswers || !World.HasCurrent) return;
+        _listeningAnswers = false;
+        var msgs = World.Current.Messages;
+        msgs.RemoveListener("Relive", _onRelive);
+        msgs.RemoveListener("NoRelive", _onNoRelive);
     }
 
     private void ReliveHandler()
     {
-        StopRelive();
         // a paid revive ends the offer: a late end of the count must not kill the revived player
-        StopNoRelive();
+        StopAnswers();
+        if (!Fire(BattleFlowEvent.Revived)) return;
         PopupManager.Instance.CloseAll();
         var bf = BFManager.Instance;
         bf.ResumePlayerMove();
-        _isRelive = false;
         Resume();
         bf.mIsFinish = false;
         SetPlayerHpBar();
@@ -125,17 +124,15 @@ public partial class BattleScene
 
     private void NoReliveHandler()
     {
+        StopAnswers();
+        if (!Fire(BattleFlowEvent.NotRevived)) return;
         BulletManager.Instance.Clear();
-        StopNoRelive();
-        StopRelive();
         PopupManager.Instance.CloseAll();
-        _isRelive = false;
     }
 
     private void Win()
     {
-        if (_isFinish) return;
-        _isFinish = true;
+        if (!Fire(BattleFlowEvent.Win)) return;
         DisableShoot();
         HpBarManager.Instance.Clear();
         // every boss stage ends in the result window
@@ -144,6 +141,7 @@ public partial class BattleScene
             {
                 if (_ui == null) return;
                 _ui.m_grendaBtn.Visible = false;
+                if (!Fire(BattleFlowEvent.ResultShown)) return;
                 ShowResult(true);
                 if (Gm.curStage != null) Gm.curStage.m_isWin = true;
             }, null, false, true);
@@ -151,8 +149,7 @@ public partial class BattleScene
 
     private void Lose()
     {
-        if (_isFinish) return;
-        _isFinish = true;
+        if (!Fire(BattleFlowEvent.Loss)) return;
         _battleField3D?.StopAutoShoot();
         HpBarManager.Instance.Clear();
         if (_ui != null) _ui.m_grendaBtn.Visible = false;
@@ -163,6 +160,8 @@ public partial class BattleScene
     {
         if (_ui == null || ResultWin != null) return;
         RemoveFadeMask();
+        // the top bar stays under the window; the bar of a boss that is gone would stand over its title
+        BossBar?.Hide();
         var c = UI_NewResultWin.CreateInstance();
         if (c == null) return;
         c.GameObject.SetActive(false);
@@ -187,17 +186,22 @@ public partial class BattleScene
         if (_ui == null) return;
         var t = _ui.m_flashScreen;
         t.ClearHooks();
-        t.SetHook("whiteScreen", () =>
-        {
-            BulletManager.Instance.ClearZomieBullet();
-            float cz = BFManager.Instance.Camera?.Transform.Position.Z ?? 0f;
-            var p = new Vector3(0f, 100.2f, cz + 4f);
-            ZombieManager.Instance.AreaDamage(-999, p, 30f, false, false);
-            var boss = BFManager.Instance._boss3D;
-            if (boss is { IsAlive: true }) boss.BeHit(-999, false, null, "");
-            Effect3D.Show("GrenadeExplosion", GameObject, p, 2000, false, null, false);
-        });
+        t.SetHook(UI_NewBattleScene.FlashScreenLabel.WhiteScreen, WhiteScreenBlast);
         t.Play();
+    }
+
+    private void WhiteScreenBlast()
+    {
+        if (_ui == null || _flow.IsOver) return;
+        BulletManager.Instance.ClearZomieBullet();
+        float cz = BFManager.Instance.Camera?.Transform.Position.Z ?? 0f;
+        var p = new Vector3(0f, 100.2f, cz + 4f);
+        // -999 is no amount but the screen grenade's mark: a zombie takes the grenade item's share of its
+        // full HP, a boss a fifth of its own (a robot part a fifth of its part)
+        ZombieManager.Instance.AreaDamage(-999, p, 30f, false, false);
+        var boss = BFManager.Instance._boss3D;
+        if (boss is { IsAlive: true }) boss.BeHit(-999, false, null, "");
+        Effect3D.Show("GrenadeExplosion", GameObject, p, 2000, false, null, false);
     }
 
     private void OnBossHpBarShow(Message m)
@@ -207,6 +211,7 @@ public partial class BattleScene
         int bars = Convert.ToInt32(a[1], System.Globalization.CultureInfo.InvariantCulture);
         var top = _ui.m_top;
         top.m_equipNum.Visible = top.m_money.Visible = top.m_nowDungeon.Visible = top.m_nowDungeonS.Visible = top.m_progress.Visible = false;
+        // the robot's bar counts only its core: body and arms hold their own shares and the bar shows when they fall
         if (Level?.bossId == 1)
             BossBar?.HpBarReset(hp, (int)((1f - GameCfg.robotBodyPercent - GameCfg.robotLeftPercent - GameCfg.robotRightPercent) * hp));
         else
@@ -217,7 +222,8 @@ public partial class BattleScene
         BossBar?.SetHpNum(hp);
         top.m_lvlProgress.Alpha = 0f;
         SetBars(bars);
-        World.Current.Timers.Once(0.5f, () => Gm.mBossComing = true, this);
+        // the gun holds its fire at a boss until it has come in
+        World.Current.Timers.Once(0.5f, () => Fire(BattleFlowEvent.BossArrives), this);
     }
 
     private void SetBars(int bars)
@@ -264,7 +270,8 @@ public partial class BattleScene
     private void UpdatePlayerHpBar()
     {
         if (_playerHpBar?.fui is not { } bar || BFManager.Instance.player is not { } p || !BFObject3D.Exists(p.Char)) return;
-        var s = ZirkaMath.WorldToScreen(p.Char.worldPosition + new Vector3(0f, 0.5f, 0f));
+        // screen y grows upwards and the UI's downwards; the bar rides just over the helmet
+        var s = ZirkaMath.WorldToScreen(p.Char.worldPosition + new Vector3(0f, PlayerHpBar.HeadLift, 0f));
         var w = World.Current;
         var root = UiRoot.Of(w);
         var local = new Vector2(s.X, w.Screen.Height - s.Y) / root.ContentScale;
@@ -279,10 +286,12 @@ public partial class BattleScene
         bool full = Gm.mCurGrenadeProgress >= max;
         btn.Touchable = full;
         float f = (float)Gm.mCurGrenadeProgress / max;
+        // a charge short of full never shows more than 90 %, so a full ring always means ready
         if (f >= 1f) btn.m_img.FillAmount = 1f;
         else if (f >= 0.9f) btn.m_img.FillAmount = 0.9f;
         else btn.m_img.FillAmount = f;
         _grenadeBtnEffect?.SetActive(full);
+        btn.m_effect.Alpha = full ? 1f : 0f;
     }
 
     private void OnGrenadeClick()
@@ -308,9 +317,23 @@ public partial class BattleScene
         }
     }
 
+    // the top bar's pause window opens and closes whatever the phase; the clock follows the window
+    private void OnPauseWindow(bool open)
+    {
+        if (open)
+        {
+            Fire(BattleFlowEvent.Pause);
+            Pause();
+        }
+        else
+        {
+            Fire(BattleFlowEvent.Resume);
+            Resume();
+        }
+    }
+
     public void Pause()
     {
-        _isPause = true;
         Gm.mIsPause = true;
         Gm.stopMachineSound();
         TimerManager.Instance.Pause();
@@ -318,39 +341,40 @@ public partial class BattleScene
 
     public void Resume()
     {
-        _isPause = false;
         Gm.mIsPause = false;
         PopupManager.Instance.CloseAll();
         // the offer of a revive keeps the game stopped whatever else resumes
-        if (_isRelive) return;
+        if (_flow.Phase == BattlePhase.ReviveOffer) return;
         TimerManager.Instance.Resume();
     }
 
+    /// <summary>The app going away opens the pause window only where a pause means something and nothing has stopped the game.</summary>
+    private bool CanPauseForApp => _flow.Accepts(BattleFlowEvent.Pause) && !Gm.mIsPause;
+
     private void OnAppPause(bool paused)
     {
-        if (!paused || _isRelive || _isFinish || _isPause) return;
+        if (!paused || !CanPauseForApp) return;
         this.AttachTimerUI(0.1f, () =>
         {
-            if (_isRelive || _isFinish || _isPause || BFManager.Instance.mDungeonStat != DungeonStat.Normal) return;
+            if (!CanPauseForApp || BFManager.Instance.mDungeonStat != DungeonStat.Normal) return;
             _topUI?.SimClickPauseBtn();
         }, null, false, true);
     }
 
     public void Quit()
     {
+        if (_ui == null || !Fire(BattleFlowEvent.Quit)) return;
         SoundManager.Instance.StopMusic();
         ToHomeScene();
     }
 
-    private bool _leaving;
     private World? _pauseWorld;
 
     private void ToHomeScene()
     {
-        if (_leaving || _ui == null) return;
-        _leaving = true;
+        if (_ui == null) return;
         TimerManager.Instance.NormalMotion();
-        RunPowerCard.SetPage(_ui.m_openView.m_newStat, 0);
+        RunPowerCard.SetPage(_ui.m_openView.m_newStat, UI_NewLoadingReverce.NewStatPage.Closed);
         _ui.m_openView.Visible = true;
         World.Current.Messages.Send("ExitBattle");
         // the way home is on the clock of no object of this scene: the scene goes first
@@ -372,8 +396,7 @@ public partial class BattleScene
             // the table's listeners go with the script (the base removes them); these come and go with the flow
             var msgs = World.Current.Messages;
             StopListeningNext();
-            StopRelive();
-            StopNoRelive();
+            StopAnswers();
             if (_listeningQuit) msgs.RemoveListener("Quit", _onQuit);
             _listeningQuit = false;
         }

@@ -23,15 +23,14 @@ public partial class BattleScene
     private PlayerHpBar? _playerHpBar;
     private GameObject? _grenadeBtnEffect;
     private EndItem3D? _endItem;
-    private bool _isRelive, _isFinish, _isPause;
+    private readonly BattleFlowState _flow = new();
+    // the one revive offer of a battle: used up by the first death whatever its answer
     public bool m_isCanRelive = true;
-    public bool m_isShowChoose;
-    public bool m_isAfterToDoRefreshNext;
     private bool _initStartRefreshZombieFlag;
     private bool _introStarted;
     private bool _flowStarted;
-    private bool _playArrived;
-    private bool _openingChoicePending;
+    // the opening choice opens when both its wait is over and "Play" has come
+    private bool _playArrived, _openingChoiceTimeUp;
     private bool _listeningNext;
     private int _shownEquipTotal;
     private double _stageBarValue;
@@ -39,7 +38,7 @@ public partial class BattleScene
     private readonly Action<Message> _onRelive;
     private readonly Action<Message> _onNoRelive;
     private readonly Action<Message> _onQuit;
-    private bool _listeningRelive, _listeningNoRelive, _listeningQuit;
+    private bool _listeningAnswers, _listeningQuit;
 
     public BattleScene()
     {
@@ -51,10 +50,39 @@ public partial class BattleScene
 
     public BattleField3D? Field => _battleField3D;
     public NewResultWin? ResultWin => _winPanel ?? _losePanel;
-    public bool IsFinished => _isFinish;
-    public bool IsPaused => _isPause;
-    public bool IsReliveOpen => _isRelive;
+    public BattlePhase Phase => _flow.Phase;
+    public bool IsFinished => _flow.IsOver;
+    public bool IsPaused => Gm.mIsPause;
+    public bool IsReliveOpen => _flow.Phase == BattlePhase.ReviveOffer;
     public bool IsShooting => _isShooting;
+
+    /// <summary>A run-power choice is due or open.</summary>
+    public bool m_isShowChoose => _flow.Phase is BattlePhase.Choosing or BattlePhase.PrizeBox;
+
+    /// <summary>The choice due is the prize box's, after which the next stage follows.</summary>
+    public bool m_isAfterToDoRefreshNext => _flow.Phase == BattlePhase.PrizeBox;
+
+    /// <summary>
+    /// Applies a flow event and keeps the names other code reads in step with the phase; false when the
+    /// phase ignores the event.
+    /// </summary>
+    private bool Fire(BattleFlowEvent e)
+    {
+        if (!_flow.Fire(e)) return false;
+        Gm.mBossComing = _flow.Within(BattlePhase.BossComing);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="step"/> in phase <paramref name="p"/>: at once when the battle stands there, a moment
+    /// later while <paramref name="p"/> waits under a pause or a revive offer, never once the battle left it.
+    /// </summary>
+    private void InPhase(BattlePhase p, Action step)
+    {
+        if (_ui == null) return;
+        if (_flow.Phase == p) step();
+        else if (_flow.Within(p)) this.AttachTimerUI(0.25f, () => InPhase(p, step), null, false, true);
+    }
 
     private static GameManager Gm => GameManager.Instance;
     private static OruBasicDungeon? Level => Gm.curStage?.dungeonInfo.basicDungeon;
@@ -63,6 +91,7 @@ public partial class BattleScene
     private static int GuideStep => Player?.m_guideStep ?? -1;
     private static StageSpawner Spawner => StageSpawner.Instance;
 
+    // a boss stage ends on its boss alone, whatever the level file's kill count says
     private static int Target()
     {
         var l = Level;
@@ -81,16 +110,15 @@ public partial class BattleScene
         ui.m_maskTip.m_maskTip.Text = BattleTexts.Txt("STR_huaping_1");
         ui.m_mask.RemoveFromParent();
         ui.m_maskTip.RemoveFromParent();
-        ui.m_top.On("Pause", _ => Pause());
-        ui.m_top.On("Resume", _ => Resume());
+        ui.m_top.On("Pause", _ => OnPauseWindow(true));
+        ui.m_top.On("Resume", _ => OnPauseWindow(false));
         ui.m_top.On("Quit", _ => Quit());
         _topUI = ui.m_top.GameObject.AddComponent<BattleTop>();
         RefreshDungeonNumInfo();
-        RunPowerCard.SetPage(ui.m_openView.m_newStat, 1);
+        RunPowerCard.SetPage(ui.m_openView.m_newStat, UI_NewLoadingReverce.NewStatPage.Open);
         ui.m_openView.Visible = true;
         ui.m_top.m_progress.Visible = true;
         ui.m_txtTips.Visible = false;
-        ui.m_nextStageTips.Visible = ui.m_nextStageTips.Visible;
         ui.m_waringTips.Visible = false;
         ui.m_guideHand.Visible = false;
         ui.m_top.m_tips.Visible = false;
@@ -105,6 +133,10 @@ public partial class BattleScene
         // the world text over the map (guide lines); hidden until a guide step shows it
         if (World.Current.Scenes.ActiveScene.FindRoot("Txt") == null && Asset3DManager.Instance.Instantiate("Txt") is { } txt)
             txt.SetActive(false);
+        MapTextLabel.Attach(ui.m_mapTxt);
+        // the air strike's plane waits out of sight as a root of the scene; a strike turns it on for its pass
+        if (World.Current.Scenes.ActiveScene.FindRoot("AirPlane") == null && Asset3DManager.Instance.Instantiate("AirPlane") is { } plane)
+            plane.SetActive(false);
 
         if (UI_PlayerHpBar.CreateInstance() is { } hp) _playerHpBar = PlayerHpBar.Create(hp, ui.m_zombieHpBarCon);
 
@@ -116,8 +148,11 @@ public partial class BattleScene
             _grenadeBtnEffect = Asset3DManager.Instance.Instantiate("Skill");
             if (_grenadeBtnEffect != null)
             {
-                _grenadeBtnEffect.SetParent(ui.m_grendaBtn.m_effect.GameObject, false);
-                _grenadeBtnEffect.Transform.LocalPosition = Vector3.Zero;
+                // hosted in the button: UI units, y up from the holder's corner; the burst is made a unit wide
+                var holder = ui.m_grendaBtn.m_effect;
+                _grenadeBtnEffect.SetParent(holder.GameObject, false);
+                _grenadeBtnEffect.Transform.LocalPosition = new Vector3(holder.Width / 2f, -holder.Height / 2f, 0f);
+                _grenadeBtnEffect.Transform.LocalScale = new Vector3(holder.Width * 0.8f);
             }
         }
         string? music = Gm.curMapId switch { 1 => SoundName.Sound13, 2 => SoundName.Sound14, 3 => SoundName.Sound15, 4 => SoundName.Sound16, _ => null };
@@ -199,7 +234,7 @@ public partial class BattleScene
 
     private void IntroEnd()
     {
-        if (_ui == null) return;
+        if (_ui == null || _flow.Phase != BattlePhase.Intro) return;
         _ui.m_openView.Visible = false;
         if (GuideStep == 1 && LevelId == 1)
         {
@@ -210,22 +245,20 @@ public partial class BattleScene
         }
         else if (Gm.mRougeLikeLvl.Count == 0)
         {
-            m_isShowChoose = true;
+            Fire(BattleFlowEvent.ChoiceDue);
             _ui.m_top.m_pauseBtn.Touchable = false;
             _battleField3D?.Play();
             // the opening choice waits for "Play" too, so that "Play" cannot close it and leave the zombies unstarted
-            _openingChoicePending = true;
             this.AttachTimerUI(0.5f, () => { _openingChoiceTimeUp = true; TryOpenOpeningChoice(); }, null, false, true);
             return;
         }
+        Fire(BattleFlowEvent.IntroDone);
         var player = BFManager.Instance.player as Player3D;
         player?.RefreshToNext();
         ReapplyRestoredPowers(player);
         Spawner.StartRefreshZombie();
         _battleField3D?.Play();
     }
-
-    private bool _openingChoiceTimeUp;
 
     /// <summary>A continued run's powers that act once when taken (more HP, the shield) act again on the new player.</summary>
     private void ReapplyRestoredPowers(Player3D? player)
@@ -245,8 +278,9 @@ public partial class BattleScene
 
     private void TryOpenOpeningChoice()
     {
-        if (!_openingChoicePending || !_openingChoiceTimeUp || !_playArrived || _isFinish) return;
-        _openingChoicePending = false;
+        if (_flow.Phase != BattlePhase.Choosing || !_openingChoiceTimeUp || !_playArrived) return;
+        // the wait is the opening choice's alone: used, it opens nothing again
+        _openingChoiceTimeUp = false;
         ShowChooseWin(false, true);
     }
 
@@ -284,12 +318,13 @@ public partial class BattleScene
             }
         }
         var sp = Spawner;
+        // the next group of zombies comes when the kills of the groups so far are reached, not on a clock
         if (previous < sp.mCurGroupZombieNum && sp.mCurGroupZombieNum <= kills)
         {
             sp.mDungeonGroupHead += 1;
             sp.InitZombieGroup(Level?.refreshParam ?? 0f);
         }
-        if (previous < target && target <= kills)
+        if (previous < target && target <= kills && Fire(BattleFlowEvent.StageFull))
         {
             _stageBarValue = Math.Max(_stageBarValue, target);
             BFManager.Instance.mDungeonStat = DungeonStat.FinishMove;
@@ -297,7 +332,7 @@ public partial class BattleScene
             if (_battleField != null) Effect3D.Show("Congratulations3D", _battleField, new Vector3(0f, 100.1f, 0f), 2000, false, null, false);
             SoundManager.Instance.PlaySound(SoundName.SoundLihua);
             _ui.m_top.m_pauseBtn.Enabled = false;
-            this.AttachTimerUI(1f, DoLvlUpLogic, null, false, true);
+            this.AttachTimerUI(1f, () => InPhase(BattlePhase.StageClear, DoLvlUpLogic), null, false, true);
         }
     }
 
@@ -310,7 +345,7 @@ public partial class BattleScene
         int isBoss = Level?.isBoss ?? 0;
         if (gm.mCurDungeonLvl > cfg.Count || isBoss != 0)
         {
-            if (isBoss == 1 || !m_isShowChoose) CheckBattleFinish();
+            CheckBattleFinish();
             return;
         }
         SetLvlTexts(BattleTexts.Num(gm.mCurDungeonLvl));
@@ -325,10 +360,11 @@ public partial class BattleScene
                 Effect3D.Show("DungeonZomieDie", lvlBar.m_effect.GameObject, Vector3.Zero, 300, false, null, false);
             }
             else lvlBar.Value = gm.mCurDungeonLvlProgress;
-            if (!m_isShowChoose) CheckBattleFinish();
+            CheckBattleFinish();
             return;
         }
         gm.mCurDungeonLvl += 1;
+        // one level per stage end at most; progress past it carries over to the next
         bool max = gm.mCurDungeonLvl > cfg.Count;
         if (max)
         {
@@ -345,7 +381,7 @@ public partial class BattleScene
             lvlBar.Min = 0;
             lvlBar.Value = 0;
         }
-        m_isShowChoose = true;
+        Fire(BattleFlowEvent.ChoiceDue);
         _playerHpBar?.PlayLvlUpAni(null);
         string tip = RunPowerCard.Format(BattleTexts.Txt("STR_nengli_62"), max ? BattleTexts.Txt("STR_nengli_66") : BattleTexts.Num(gm.mCurDungeonLvl));
         _ui.m_txtTips.m_txt.Text = tip;
@@ -353,12 +389,12 @@ public partial class BattleScene
         this.AttachTimerUI(2.05f, () => { if (_ui != null) _ui.m_txtTips.Visible = true; }, null, false, true);
         var inAni = _ui.m_txtTips.m_inAni;
         inAni.IgnoreEngineTimeScale = true;
-        inAni.Play(1, 2f, () =>
+        inAni.Play(1, 2f, () => InPhase(BattlePhase.Choosing, () =>
         {
-            if (_ui == null || _isFinish) return;
+            if (_ui == null) return;
             _ui.m_txtTips.Visible = false;
             ShowChooseWin(true, false);
-        });
+        }));
         if (BFManager.Instance.player is Player3D p && p.view?.model?.GameObject is { } model && model.ChildCount > 0)
             Effect3D.Show("DungeonFinishPlayer", model.GetChild(0), model.GetChild(0).Transform.Position, 5000, false, null, false);
         Effect3D.Show("DungeonFinishUI", lvlBar.m_effect.GameObject, Vector3.Zero, 1000, false, null, false);
@@ -369,6 +405,7 @@ public partial class BattleScene
     {
         if (_ui == null) return;
         _ui.m_top.m_pauseBtn.Enabled = true;
+        if (_flow.Phase != BattlePhase.StageClear) return;
         var bf = BFManager.Instance;
         int target = Target();
         if (bf.mIsFinish || bf.mCurPassNum < target) return;
@@ -411,8 +448,7 @@ public partial class BattleScene
 
     private void CreatePrizeBox()
     {
-        m_isShowChoose = true;
-        m_isAfterToDoRefreshNext = true;
+        Fire(BattleFlowEvent.BoxPlaced);
         var go = PoolManager.Instance.PickItem(EndItem3D.HolderName);
         if (go != null && _battleField != null)
         {
@@ -431,7 +467,7 @@ public partial class BattleScene
         else Log.Warn("the prize box has no \"End\" object; the choice opens without it");
         World.Current.Messages.Send("ShowTipsText", BattleTexts.Txt("STR_guanggao_5"), null, 2f);
         SoundManager.Instance.PlaySound(SoundName.SoundNurse);
-        this.AttachTimerUI(4.12f, () => { if (!_isFinish) ShowChooseWin(false, false); }, null, false, true);
+        this.AttachTimerUI(4.12f, () => { if (_flow.Phase == BattlePhase.PrizeBox) ShowChooseWin(false, false); }, null, false, true);
     }
 
     private static GameObject? Child(GameObject? go, int i) => go != null && go.ChildCount > i ? go.GetChild(i) : null;
@@ -457,9 +493,10 @@ public partial class BattleScene
 
     private void DoAfterChooseWinLogic()
     {
-        if (m_isAfterToDoRefreshNext)
+        bool prizeBox = _flow.Phase == BattlePhase.PrizeBox;
+        if (!Fire(BattleFlowEvent.ChoiceDone)) return;
+        if (prizeBox)
         {
-            m_isAfterToDoRefreshNext = false;
             ListenNext();
             World.Current.Messages.Send("RefreshNext", null, null, 0.5f);
         }
@@ -469,7 +506,6 @@ public partial class BattleScene
             _initStartRefreshZombieFlag = true;
             Spawner.StartRefreshZombie();
         }
-        m_isShowChoose = false;
     }
 
     /// <summary>The next stage (with a message) or the same one again (a restart after a guided death).</summary>
@@ -477,6 +513,8 @@ public partial class BattleScene
     {
         if (_ui == null) return;
         StopListeningNext();
+        // a restart after a guided death keeps the stage's phase; a next stage starts one
+        if (!Fire(BattleFlowEvent.NextStage) && next) return;
         var top = _ui.m_top;
         BossBar?.Hide();
         top.m_equipNum.Visible = top.m_money.Visible = top.m_nowDungeon.Visible = top.m_nowDungeonS.Visible = top.m_progress.Visible = true;
@@ -528,13 +566,12 @@ public partial class BattleScene
         World.Current.Timers.CancelAll(this);
         BattleTimers.CancelStage();
         HpBarManager.Instance.Init(_ui.m_zombieHpBarCon);
-        _isFinish = false;
         _isShooting = false;
         _touchedOnStart = false;
         _battleField3D?.RefreshToNext();
         SetPlayerHpBar();
         // a stage change during the revive offer leaves the game stopped until the offer ends
-        if (!_isRelive) World.Current.Timers.ResumeAll();
+        if (_flow.Phase != BattlePhase.ReviveOffer) World.Current.Timers.ResumeAll();
         World.Current.Messages.Send("RefreshDungeonProgress", null, null, 0.02f);
     }
 

@@ -43,9 +43,10 @@ public partial class BattleScene
     private void Play()
     {
         _playArrived = true;
-        // an open choice or revive offer keeps the game stopped: "Play" must not close it
-        bool held = _openingChoicePending || _isRelive || (m_isShowChoose && _isPause);
-        if (_openingChoicePending) TryOpenOpeningChoice();
+        // a choice, a revive offer or the pause window keeps the game stopped: "Play" must not close them
+        bool held = _flow.Phase is BattlePhase.Choosing or BattlePhase.ReviveOffer or BattlePhase.Paused
+            || (_flow.Phase == BattlePhase.PrizeBox && Gm.mIsPause);
+        TryOpenOpeningChoice();
         if (!held) Resume();
         StartCheckTouchOnGameStart();
         if (!held && _touchedOnStart && !_isShooting) OnTouchDownToShoot();

@@ -38,7 +38,8 @@ public sealed class ChooseResultWin : BattleWinScript
     {
         if (_ui == null) return;
         if (_choose != null) RunPowerCard.Fill(_ui.m_chooseItem, _choose);
-        _ui.m_chooseItem.m_tips.Text = "";
+        // the card says what one more level of the power does
+        _ui.m_chooseItem.m_tips.Text = _choose != null ? RunPowerCard.Desc(_choose.mType) : "";
         _ui.m_clickClose.OnClick(_ => OnCloseClick());
         _ui.m_lvlUp.OnClick(_ => OnLvlUpClick());
         _ui.m_clickTxt.Text = BattleTexts.Txt("STR_jiesuan_8");

@@ -59,9 +59,9 @@ public sealed class ChooseWin : BattleWinScript
             if (triples != null && l >= 1 && l <= triples.Count)
             {
                 var t = triples[l - 1];
-                Draw._choose1 = new ChooseWinItem(t[0], 0);
-                Draw._choose3 = new ChooseWinItem(t[1], 0);
-                Draw._choose2 = new ChooseWinItem(t[2], 0);
+                Draw._choose1 = Guided(t[0]);
+                Draw._choose3 = Guided(t[1]);
+                Draw._choose2 = Guided(t[2]);
             }
             _ui.m_changeBtn.Visible = false;
             _ui.m_changeTips.Visible = false;
@@ -71,7 +71,8 @@ public sealed class ChooseWin : BattleWinScript
         if (player != null && player.m_curDungeon == player.m_maxDungeon)
             BattleAds.UserSet("missionLevel", player.m_maxDungeon.ToString(CultureInfo.InvariantCulture) + "-" + player.m_curBestProgress.ToString(CultureInfo.InvariantCulture));
         if (StageIdx == 10 || StageIdx == 20) BattleAds.AppEvent("fb_mobile_level_achieved");
-        RunPowerCard.SetPage(_ui.m_stat, mIsLvlUp ? 0 : 1);
+        // the package's pages say whether the guide hand shows; the guide check picks the page
+        ShowGuideHand(false);
         string key = mIsLvlUp ? "STR_nengli_63" : mIsOpenDungeon ? "STR_nengli_64" : "STR_nengli_65";
         _ui.m_title.Text = BattleTexts.Upper(key);
         _ui.m_titleS.Text = BattleTexts.Upper(key);
@@ -99,7 +100,7 @@ public sealed class ChooseWin : BattleWinScript
         _ui.m_txtTips.m_txt.Text = tips;
         _ui.m_txtTips.m_txtS.Text = tips;
         _ui.m_txtTips.Visible = true;
-        _ui.m_guideHand.Visible = false;
+        ShowGuideHand(false);
         _ui.m_show.IgnoreEngineTimeScale = true;
         _ui.m_show.Play(PlayerChooseAni);
         if (gm.mGuideRoguelikeChange) ClearChangeIcon();
@@ -130,9 +131,9 @@ public sealed class ChooseWin : BattleWinScript
         if (_ui == null) return;
         _ui.m_changeAni.ClearHooks();
         foreach (var c in new[] { _ui.m_choose1, _ui.m_choose2, _ui.m_choose3 }) c.m_img.m_roll.ClearHooks();
-        _ui.m_changeAni.SetHook("startRoll1", () => Reveal(1));
-        _ui.m_changeAni.SetHook("startRoll2", () => Reveal(2));
-        _ui.m_changeAni.SetHook("startRoll3", () => Reveal(3));
+        _ui.m_changeAni.SetHook(UI_ChooseWin.ChangeAniLabel.StartRoll1, () => Reveal(1));
+        _ui.m_changeAni.SetHook(UI_ChooseWin.ChangeAniLabel.StartRoll2, () => Reveal(2));
+        _ui.m_changeAni.SetHook(UI_ChooseWin.ChangeAniLabel.StartRoll3, () => Reveal(3));
         _ui.m_changeAni.IgnoreEngineTimeScale = true;
         _ui.Touchable = false;
         _ui.m_changeAni.Play();
@@ -151,14 +152,14 @@ public sealed class ChooseWin : BattleWinScript
         view.m_img.m_item3.Url = RunPowerCard.DisplayUrl(21);
         view.m_txt.Text = "";
         view.m_lvl.Text = "";
-        RunPowerCard.SetPage(view.m_quality, 0);
-        RunPowerCard.SetPage(view.m_isPower, 0);
+        RunPowerCard.SetPage(view.m_quality, UI_ChooseItem.QualityPage.Green);
+        RunPowerCard.SetPage(view.m_isPower, UI_ChooseItem.IsPowerPage.Skill);
         view.m_tips.Text = "";
         int counter = 4;
         var roll = view.m_img.m_roll;
         roll.IgnoreEngineTimeScale = true;
         view.m_img.m_choose.IgnoreEngineTimeScale = true;
-        roll.SetHook("changeImg", () =>
+        roll.SetHook(UI_RoguelikeAni.RollLabel.ChangeImg, () =>
         {
             if (--counter == 0 && card != null) view.m_img.m_item2.Url = RunPowerCard.DisplayUrl(card.mType);
         });
@@ -176,7 +177,7 @@ public sealed class ChooseWin : BattleWinScript
             _ui.m_getAllBtn.Touchable = false;
             _ui.m_changeBtn.Touchable = false;
             _ui.m_showAd.IgnoreEngineTimeScale = true;
-            _ui.m_showAd.SetHook("getAllCanTouch", () => { if (_ui != null) _ui.m_getAllBtn.Touchable = true; });
+            _ui.m_showAd.SetHook(UI_ChooseWin.ShowAdLabel.GetAllCanTouch, () => { if (_ui != null) _ui.m_getAllBtn.Touchable = true; });
             _ui.m_showAd.Play(() =>
             {
                 if (_ui == null) return;
@@ -195,21 +196,34 @@ public sealed class ChooseWin : BattleWinScript
             _ui.m_guideHand.m_txt.Text = BattleTexts.Txt("STR_yindao_3");
             var c = _ui.m_choose3;
             _ui.m_guideHand.SetXY(c.X + c.Width / 2f, c.Y + c.Height - c.Height / 3f);
-            _ui.m_guideHand.Visible = true;
+            ShowGuideHand(true);
         }
         else if (gm.mGuideRoguelikeChange && !mIsGuide && mIsLvlUp)
         {
             gm.mGuideRoguelikeChange = false;
             mChangeAdFree = true;
             _ui.m_changeBtn.Icon = null;
+            // the line under the button asks for a video this change does not need
+            _ui.m_changeTips.Visible = false;
             _ui.m_guideHand.m_txt.Text = "";
             var b = _ui.m_changeBtn;
             _ui.m_guideHand.SetXY(b.X + b.Width / 2f, b.Y + b.Height / 2f);
-            _ui.m_guideHand.Visible = true;
+            ShowGuideHand(true);
         }
-        else _ui.m_guideHand.Visible = false;
+        else ShowGuideHand(false);
         if (mIsGuide) gm.mGuideRoguelikeChange = true;
     }
+
+    private void ShowGuideHand(bool show)
+    {
+        if (_ui == null) return;
+        RunPowerCard.SetPage(_ui.m_stat, show ? UI_ChooseWin.StatPage.Guide : UI_ChooseWin.StatPage.Normal);
+        _ui.m_guideHand.Visible = show;
+    }
+
+    /// <summary>A fixed card of the guided run; a drone power for a run without a drone gives way to a drawn card.</summary>
+    private ChooseWinItem? Guided(int type) =>
+        RunPowerDraw.WantsADrone(type) ? Draw.RandomItem(false, false) : new ChooseWinItem(type, 0);
 
     private static bool LevelledPower(int t) => t is 2 or 3 or 7 or 13 or 14 or 15 or 16 or 17;
 
@@ -253,7 +267,7 @@ public sealed class ChooseWin : BattleWinScript
             mChangeAdFree = false;
             _ui.m_changeBtn.Visible = false;
             _ui.m_changeTips.Visible = false;
-            _ui.m_guideHand.Visible = false;
+            ShowGuideHand(false);
             CentreTakeAll();
             DoChangeChoose(true);
             return;

@@ -24,15 +24,23 @@ public sealed class NewBattleNotEoughRes : BattleWinScript
     {
         _ui = fui as UI_NewBattleNotEoughRes;
         if (_ui == null) return;
-        int page = (int)_res - 1;
-        if (page < 0 || page >= _ui.m_res.PageCount)
+        int page = _res switch
+        {
+            ResourceType.Money => UI_NewBattleNotEoughRes.ResPage.Coin,
+            ResourceType.Gold => UI_NewBattleNotEoughRes.ResPage.Gem,
+            ResourceType.Energy => UI_NewBattleNotEoughRes.ResPage.Energy,
+            ResourceType.Stone => UI_NewBattleNotEoughRes.ResPage.Stone,
+            ResourceType.Identify => UI_NewBattleNotEoughRes.ResPage.Identify,
+            _ => -1,
+        };
+        if (page < 0)
         {
             // only the five resources have a page; anything else shows as gems, the one the battle asks for
             Log.Warn($"not-enough dialog for resource {(int)_res}; shown as gems");
             _res = ResourceType.Gold;
-            page = (int)_res - 1;
+            page = UI_NewBattleNotEoughRes.ResPage.Gem;
         }
-        _ui.m_res.SelectedIndex = page;
+        RunPowerCard.SetPage(_ui.m_res, page);
         _ui.m_curNum.Text = BattleTexts.Num(_curNum);
         _ui.m_limitNum.Text = BattleTexts.Num(_needNum);
         _ui.m_tapCloseTxt.Text = BattleTexts.Upper("STR_jiesuan_8");

@@ -171,13 +171,15 @@ public sealed class NewResultWin : ZirkaScript
         bar.Min = 0;
         bar.Value = 0;
         bool chapterDone = _chapterDone;
+        // the icon tells the battle's end: the trophy for a win, the skull for a loss
+        RunPowerCard.SetPage(_ui.m_progress.m_stat, mIsWin ? UI_NewResultProgress.StatPage.Win : UI_NewResultProgress.StatPage.Lose);
+        RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, UI_NewResultProgressBar.StatPage.Normal);
         bar.TweenValue(_cleared, 0.5f, () =>
         {
             if (_ui == null) return;
             if (chapterDone)
             {
-                RunPowerCard.SetPage(_ui.m_progress.m_stat, 1);
-                RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, 1);
+                RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, UI_NewResultProgressBar.StatPage.Max);
                 _ui.m_progress.m_progressBar.Value = _ui.m_progress.m_progressBar.Max;
                 _ui.m_progress.m_progressBar.m_txt.Text = BattleTexts.Txt("STR_jiesuan_3");
             }
@@ -245,8 +247,8 @@ public sealed class NewResultWin : ZirkaScript
             if (list.AddItemFromPool() is not UI_PrizeItem row) continue;
             if (i < mEquipQuality.Count)
             {
-                RunPowerCard.SetPage(row.m_quality, mEquipQuality[i] - 1);
-                SetIcon(row, "equip", 5);
+                RunPowerCard.SetPage(row.m_quality, RunPowerCard.QualityPage(mEquipQuality[i]));
+                RunPowerCard.SetPage(row.m_icon, UI_PrizeItem.IconPage.Equip);
                 row.m_num.Text = "x1";
                 var rec = Dm.m_gameData?.getEquip(mEquipID[i]);
                 string pic = "equip/" + BattleTexts.Num(rec?.pic ?? 0);
@@ -256,19 +258,12 @@ public sealed class NewResultWin : ZirkaScript
             }
             else
             {
-                SetIcon(row, "coin", 0);
+                RunPowerCard.SetPage(row.m_icon, UI_PrizeItem.IconPage.Coin);
                 row.m_num.Text = "";
                 row.m_txt.Text = "x" + BattleTexts.Num(Gm.mDungeonAddMoney);
                 _ui.m_getMoreMoney.m_num.Text = "+" + BattleTexts.Num(Gm.mDungeonAddMoney);
             }
         }
-    }
-
-    /// <summary>The row's kind by its page name in the package, else by its number.</summary>
-    private static void SetIcon(UI_PrizeItem row, string page, int fallback)
-    {
-        int i = row.m_icon.IndexOf(page);
-        RunPowerCard.SetPage(row.m_icon, i >= 0 ? i : fallback);
     }
 
     private void InitExpBar()

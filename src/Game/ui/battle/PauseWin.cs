@@ -20,7 +20,7 @@ public sealed class PauseWin : BattleWinScript
         _ui.m_continueBtn.OnClick(_ => OnCouBtnClick());
         _ui.m_quitButton.OnClick(_ => BeforeQuit());
         _ui.m_soundBtn.OnClick(_ => OnSoundBtnClick());
-        RunPowerCard.SetPage(_ui.m_soundBtn.m_stat, GameManager.Instance.enableSound);
+        ShowSound();
         RougelikeInfo();
         _ui.m_titleTxt.Text = BattleTexts.Title("STR_zanting_1");
         _ui.m_titleTxtS.Text = BattleTexts.Upper("STR_zanting_1");
@@ -45,7 +45,7 @@ public sealed class PauseWin : BattleWinScript
             if (list.AddItemFromPool() is not UI_RougelikeItem row) continue;
             int t = (int)type;
             row.m_icon.Url = RunPowerCard.DisplayUrl(t);
-            RunPowerCard.SetPage(row.m_quality, RunPowerCard.QualityPage(t));
+            RunPowerCard.SetPage(row.m_quality, RunPowerCard.PowerQualityPage(t));
             RunPowerCard.SetPage(row.m_isPower, RunPowerCard.PowerPage(t));
             row.m_txt.Text = RunPowerCard.Format(BattleTexts.Txt("STR_choose_lvl"), BattleTexts.Num(lvl));
         }
@@ -99,8 +99,13 @@ public sealed class PauseWin : BattleWinScript
     {
         var gm = GameManager.Instance;
         gm.enableSound = gm.enableSound == 1 ? 0 : 1;
-        if (_ui != null) RunPowerCard.SetPage(_ui.m_soundBtn.m_stat, gm.enableSound);
+        ShowSound();
         SoundManager.Instance.Mute(gm.enableSound == 0);
+    }
+
+    private void ShowSound()
+    {
+        if (_ui != null) RunPowerCard.SetPage(_ui.m_soundBtn.m_stat, GameManager.Instance.enableSound == 1 ? UI_NewPauseSoundBtn.StatPage.On : UI_NewPauseSoundBtn.StatPage.Off);
     }
 
     public override void FinishNow()

@@ -19,6 +19,8 @@ public sealed class RelivePanel : BattleWinScript
     private TimerUI? _noRelive;
     private float _ringLeft = 1f;
     private bool _paused;
+    // the offer has one answer: a revive paid for, or the end of the count; whichever comes first stands
+    private bool _answered;
     private bool _paid;
     private bool _listeningClose;
     private readonly Action<Message> _onClose;
@@ -74,7 +76,7 @@ public sealed class RelivePanel : BattleWinScript
 
     private void ResumeRing()
     {
-        if (!_paused || _paid || m_countDown <= 0) return;
+        if (!_paused || _answered || m_countDown <= 0) return;
         _paused = false;
         RunRing();
     }
@@ -93,19 +95,21 @@ public sealed class RelivePanel : BattleWinScript
         ui.m_reliveBtn.Enabled = false;
         _noRelive = this.AttachTimerUI(0.2f, () =>
         {
-            if (_paid) return;
+            if (_answered) return;
+            _answered = true;
+            if (ui != null) ui.m_reliveGoldBtn.Enabled = false;
             World.Current.Messages.Send("NoRelive", null, null, 0.02f);
         }, null, false, true);
     }
 
     public void OnReliveByAd()
     {
-        if (ui == null || _paid) return;
+        if (ui == null || _answered) return;
         PauseRing();
         ui.m_reliveBtn.Enabled = false;
         BattleAds.Ask("revival", r =>
         {
-            if (ui == null || _paid) return;
+            if (ui == null || _answered) return;
             if (r == 0)
             {
                 Pay();
@@ -119,7 +123,7 @@ public sealed class RelivePanel : BattleWinScript
 
     public void OnUseDiamondRelive()
     {
-        if (ui == null || _paid) return;
+        if (ui == null || _answered) return;
         PauseRing();
         var dm = DataManager.Instance;
         if ((dm.m_dataPlayer?.m_gold ?? 0) >= GameCfg.useDiamondRelive)
@@ -136,6 +140,7 @@ public sealed class RelivePanel : BattleWinScript
 
     private void Pay()
     {
+        _answered = true;
         _paid = true;
         // a revive in the count's last moment wins over the pending end of the offer
         _noRelive?.Cancel();

@@ -41,6 +41,7 @@ public static class RunPowerCard
     {
         if (type < 2 || type > 30) return "";
         string d = BattleTexts.Txt(DescKeys[type]);
+        // the drones share one text, "summons {0} {1}": one of the named drone
         if (type >= 24 && type <= 28) return Format(d, "1", Name(type));
         return type == 30 ? Format(d, "1") : d;
     }
@@ -85,8 +86,20 @@ public static class RunPowerCard
         return "ui://battle/icon_" + icon;
     }
 
-    public static int QualityPage(int type) =>
-        Math.Max(0, (DataManager.Instance.m_gameData?.getRoguelike(type)?.quality ?? 1) - 1);
+    /// <summary>
+    /// The quality frame's page for a quality from 1 (green) to 5 (red), outside that the nearest; the card,
+    /// the pause window's row and the result's prize row number their frames alike.
+    /// </summary>
+    public static int QualityPage(int quality) => quality switch
+    {
+        <= 1 => UI_ChooseItem.QualityPage.Green,
+        2 => UI_ChooseItem.QualityPage.Blue,
+        3 => UI_ChooseItem.QualityPage.Purple,
+        4 => UI_ChooseItem.QualityPage.Orange,
+        _ => UI_ChooseItem.QualityPage.Red,
+    };
+
+    public static int PowerQualityPage(int type) => QualityPage(DataManager.Instance.m_gameData?.getRoguelike(type)?.quality ?? 1);
 
     private static bool Levelled(int type) => type is 2 or 3 or 7 or 13 or 14 or 15 or 16 or 17 or 18 or 19;
 
@@ -98,12 +111,11 @@ public static class RunPowerCard
         return Format(BattleTexts.Txt(key), "1");
     }
 
-    public static int PowerPage(int type) => type is 2 or 3 or 7 or 13 or 29 ? 1 : 0;
+    /// <summary>The powers that grow the gun or the drones wear the power mark; the rest are skills.</summary>
+    public static int PowerPage(int type) => type is 2 or 3 or 7 or 13 or 29 ? UI_ChooseItem.IsPowerPage.Power : UI_ChooseItem.IsPowerPage.Skill;
 
-    public static void SetPage(Kelvor.Engine.UI.UiController c, int page)
-    {
-        if (c.PageCount > 0) c.SelectedIndex = Math.Clamp(page, 0, c.PageCount - 1);
-    }
+    /// <summary>Selects a page by its generated constant; one the controller lacks is an error line and changes nothing.</summary>
+    public static void SetPage(Kelvor.Engine.UI.UiController c, int page) => c.SelectedIndex = page;
 
     /// <summary>Which owned power of the card's group it would replace.</summary>
     public static void RefreshTips(UI_ChooseItem view, int type)
@@ -128,7 +140,7 @@ public static class RunPowerCard
     {
         view.m_img.m_item2.Url = DisplayUrl(card.mType);
         view.m_txt.Text = Name(card.mType);
-        SetPage(view.m_quality, QualityPage(card.mType));
+        SetPage(view.m_quality, PowerQualityPage(card.mType));
         view.m_lvl.Text = LvlDesc(card.mType);
         SetPage(view.m_isPower, PowerPage(card.mType));
     }

@@ -89,17 +89,27 @@ public sealed class RunPowerDraw
 
     private static bool In(ChooseWinItem? c, int lo, int hi) => c != null && c.mType >= lo && c.mType <= hi;
 
+    /// <summary>A drone power (upgrade, second drone) while the run has no drone: it would do nothing.</summary>
+    public static bool WantsADrone(int id) => id is 29 or 30 && !OwnsADrone();
+
+    private static bool OwnsADrone() => Owned(24) || Owned(25) || Owned(26) || Owned(27) || Owned(28);
+
     private bool Blocked(int id)
     {
         switch (id)
         {
+            // piercing, the clone and the shield are taken once
             case 5: case 12: case 20: return Owned(id);
+            // the heal and the small boosts come only from a stage's own pool
             case 6: case 14: case 15: case 16: case 17: return true;
+            // Front Shot stops at level 5, Diagonal Shot at level 3
             case 18: return Owned(id) && Level(id) > 4;
             case 19: return Owned(id) && Level(id) > 2;
+            // each throwing power and drone is taken once, one card of the group per window; no new drone once
+            // the drones are upgraded or doubled
             case 21: case 22: case 23: return Owned(id) || CurrentIn(21, 23);
             case 24: case 25: case 26: case 27: case 28: return Owned(id) || Owned(29) || Owned(30) || CurrentIn(24, 28);
-            case 29: case 30: return Owned(id) || !(Owned(24) || Owned(25) || Owned(26) || Owned(27) || Owned(28));
+            case 29: case 30: return Owned(id) || !OwnsADrone();
             default: return false;
         }
     }

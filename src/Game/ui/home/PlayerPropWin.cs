@@ -128,7 +128,7 @@ public sealed class PlayerPropWin : HomeView
         var ui = _page;
         var p = P;
         if (ui == null || p == null) return;
-        for (int i = 0; i < 7; i++) Item(i).m_lvl.Text = "Lv." + HomeTexts.Num(Level(p, i + 1));
+        for (int i = 0; i < 7; i++) Item(i).m_lvl.Text = HomeTexts.Txt("STR_choose_lvl", Level(p, i + 1));
         ui.m_lvlUp.Enabled = true;
         SendRedPoint();
     }
