@@ -13,7 +13,7 @@ public static class BattleHud
     // run-power and pick-up banner (top.tips, 116 high) just under the run level, the others below it. The
     // stage number, the boss warning and the level-up or supply-box tip share the lower band: the flow never
     // shows two of them at once (a tip comes at a stage's end, before its choice; the banners at a stage's start).
-    private const float PowerTipY = 136, BannerY = 262;
+    private const float PowerTipY = 156, BannerY = 282;
 
     public static void Build(Kit kit, BattleLook art)
     {
