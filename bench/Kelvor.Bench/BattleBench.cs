@@ -119,17 +119,20 @@ public static class BattleBench
         for (int i = 0; i < 150; i++)
         {
             float x = -0.55f + 1.1f * rnd.NextSingle(), y = 1.5f + 5f * rnd.NextSingle();
+            var moves = new List<MoveActInfo>();
             var info = new ZombieInfo
             {
                 basicZombie = new OruBasicZombie { hp = 1_000_000_000, speed = 0.25f, modIdx = 1 + i % 15 },
                 modIdx = 1 + i % 15, x = x, y = y, openAct = new ActionInfo { idx = 2 + i % 2 },
                 atkAct = new ShootActInfo { bulletType = i % 3 == 0 ? 7 : 1, bulletStyle = 1 + i % 11 },
-                moveActList = new List<MoveActInfo>
-                {
-                    new() { idx = 1, endX = -x, endY = y + 0.5f, atkInterval = 4f, speedParam = 1f },
-                    new() { idx = 0, endX = x, endY = y - 0.5f, arcType = 1 + i % 2, arcParam = 0.2f, atkInterval = 4f, speedParam = 1f, forwardType = 1 },
-                },
+                moveActList = moves,
             };
+            // a zombie leaves the road after two passes of its list: the runs repeat for longer than the bench runs
+            for (int k = 0; k < 30; k++)
+            {
+                moves.Add(new() { idx = 1, endX = -x, endY = y + 0.5f, atkInterval = 4f, speedParam = 1f });
+                moves.Add(new() { idx = 0, endX = x, endY = y - 0.5f, arcType = 1 + i % 2, arcParam = 0.2f, atkInterval = 4f, speedParam = 1f, forwardType = 1 });
+            }
             StageSpawner.Instance.CreateZombie(info, i);
         }
 
@@ -175,6 +178,8 @@ public static class BattleBench
         Console.WriteLine((noTexts ? "(no damage numbers) " : fieldTexts ? "(the field's stand-in numbers and bars) " : "") + "battle: 150 zombies walking and attacking, automatic fire (5 bullets every 0.15 s) into them, 40 burning, on the turning drum");
         Console.WriteLine($"frames              {frames}");
         Console.WriteLine($"zombies             {ZombieManager.Instance.ZombiesNum()}");
+        // a road that emptied during the run measured less than the heavy frame: its figures do not stand
+        if (ZombieManager.Instance.ZombiesNum() < 150) Console.WriteLine("WARNING: zombies left the road during the run; the figures below are not of the heavy battle");
         Console.WriteLine($"bullets in flight   {minBullets}..{maxBullets}");
         Console.WriteLine($"contacts per frame  {(double)contacts / frames:0.0}");
         Console.WriteLine($"mean ms/frame       {total / frames:0.000}");
