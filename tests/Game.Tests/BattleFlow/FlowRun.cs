@@ -22,14 +22,7 @@ public sealed class FlowRun : IDisposable
     public FlowRun(int seed = 11, bool window = false)
     {
         World = World.Create(seed);
-        GameScenes.ResetProcessForTests();
-        BFManager.ResetForTests();
-        ShootManager.ResetForTests();
-        BulletManager.ResetForTests();
-        BattleServices.ResetForTests();
-        ZombieManager.ResetForTests();
-        StageSpawner.ResetForTests();
-        MapItemManager.ResetForTests();
+        BattleResets.ResetProcessForTests();
         Kelvor.Engine.Resources.ResourceLoader.SetRoot(null);
         var services = PlatformServices.CreateInMemory();
         Store = (MemoryKeyValueStore)services.Storage;

@@ -23,29 +23,8 @@ public sealed class HomePagesWindowTests
         VirtualDisplay.Ensure();
         using var r = new HomeSceneRun();
         var f = r.F;
-        var data = f.Data;
-        r.AllOpen();
-        var p = r.P;
-        p.m_money = 48250;
-        p.m_gold = 720;
-        p.m_energy = 20;
-        p.m_equipStone = 46;
-        p.m_playerLvl = 6;
-        p.m_maxDungeon = 3;
-        p.m_curDungeon = 3;
-        p.m_curBestProgress = 7;
-        p.mOwnerMod.Add(2);
-        p.mSignTimes = 2;
-        p.mSignAt = 0;
-        p.mSignPopUpAt = HomeFixture.Now;
-        foreach (var (q, n) in new[] { (QualityType.Green, 3), (QualityType.Blue, 3), (QualityType.Purple, 2), (QualityType.Orange, 1), (QualityType.Red, 1) })
-            foreach (int id in data.mEquipQualityMap[q].Take(n)) p.m_ownEquip[id] = data.createEquipVO(id, 1 + id % 9);
-        p.m_equipHeadId = p.m_ownEquip.Keys.First(id => data.m_gameData!.getEquip(id)!.bodyPlace == 1);
-        p.m_ownEquip[p.m_ownEquip.Keys.Last()].isNew = true;
-        p.m_identifyEquip[0] = 2;
-        p.m_identifyEquip[2] = 1;
-        p.m_identifyGridInfo[1] = new IdentifyGird(1, 2, (int)(HomeFixture.Now / 1000) - 100);
-        p.m_identifyGridInfo[2] = new IdentifyGird(2, 3, (int)(HomeFixture.Now / 1000) - 100_000);
+        // the same well-played record the screen tour uses
+        Layout.ScreenTours.Fill(r);
 
         foreach (var (key, path) in StartupTemplates.Home) Asset3DManager.Instance.AddAsset(key, path);
         Asset3DManager.Instance.LoadAll();

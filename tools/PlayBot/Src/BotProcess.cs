@@ -25,14 +25,7 @@ public sealed class BotProcess : IDisposable
     public BotProcess(int seed)
     {
         World = World.Create(seed);
-        GameScenes.ResetProcessForTests();
-        BFManager.ResetForTests();
-        ShootManager.ResetForTests();
-        BulletManager.ResetForTests();
-        BattleServices.ResetForTests();
-        ZombieManager.ResetForTests();
-        StageSpawner.ResetForTests();
-        MapItemManager.ResetForTests();
+        BattleResets.ResetProcessForTests();
         Kelvor.Engine.Resources.ResourceLoader.SetRoot(null);
         var services = PlatformServices.CreateInMemory();
         Store = (MemoryKeyValueStore)services.Storage;

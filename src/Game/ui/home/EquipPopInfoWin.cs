@@ -186,10 +186,14 @@ public sealed class EquipPopInfoWin : ZirkaWinScript
             PopupManager.Instance.ShowTips(HomeTexts.Txt("STR_buzu_7"));
             return;
         }
-        data.updateMoney(-m, true);
-        data.updateEquipStone(-c);
-        data.addEquipLvl(m_equipId);
-        data.SaveEquip();
+        // coins, stones and the item's level land together or not at all
+        using (data.BeginChange())
+        {
+            data.updateMoney(-m, true);
+            data.updateEquipStone(-c);
+            data.addEquipLvl(m_equipId);
+            data.SaveEquip();
+        }
         SoundManager.Instance.PlaySound(SoundName.Sound5);
         data.Platform.LogEvent("ArmorUp", new OrderedDictionary<string, object?>(StringComparer.Ordinal)
         {

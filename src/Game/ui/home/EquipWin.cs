@@ -345,6 +345,8 @@ public sealed class EquipWin : HomeView
             return;
         }
         var data = DataManager.Instance;
+        // the sold items go and their coins and stones come in one write
+        using var change = data.BeginChange();
         int money = 0, stone = 0;
         foreach (int id in _equipSaleList)
         {

@@ -361,9 +361,12 @@ public sealed class IdentifyPopWin : HomePopView
             HomeDialogs.ShowTips("Wrong Num");
             return;
         }
-        data.updateGold(-need);
-        g.addBoxAt -= box.duration;
-        data.SaveIdentifyGridInfo();
+        using (data.BeginChange())
+        {
+            data.updateGold(-need);
+            g.addBoxAt -= box.duration;
+            data.SaveIdentifyGridInfo();
+        }
         RefreshSlot(slot);
         RefreshSpeedUpBtns();
         HomeDialogs.LogGemsCost("IdentifySpeedUp", need);
@@ -385,8 +388,11 @@ public sealed class IdentifyPopWin : HomePopView
             HomeDialogs.ShowTips("Wrong Num");
             return;
         }
-        data.updateGold(-need);
-        data.AddIdentifyGrid(1);
+        using (data.BeginChange())
+        {
+            data.updateGold(-need);
+            data.AddIdentifyGrid(1);
+        }
         RefreshAll();
         HomeDialogs.LogGemsCost("UnlockIdentify", need);
     }

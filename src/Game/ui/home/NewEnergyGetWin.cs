@@ -53,8 +53,11 @@ public sealed class NewEnergyGetWin : ZirkaWinScript
             HomeDialogs.ShowTips("Wrong Num");
             return;
         }
-        data.updateGold(-need);
-        data.updateEnergy(GameCfg.diamondAddEnergy);
+        using (data.BeginChange())
+        {
+            data.updateGold(-need);
+            data.updateEnergy(GameCfg.diamondAddEnergy);
+        }
         PopupManager.Instance.CloseWin(fuiWin);
         HomeDialogs.ShowPrize(true, (ResourceType.Energy, GameCfg.diamondAddEnergy));
         HomeDialogs.LogGemsCost("BuyEnergy", need);

@@ -108,6 +108,7 @@ public sealed class NewGetPrize : ZirkaWinScript
         if (_doubled) return;
         _doubled = true;
         var data = DataManager.Instance;
+        using var change = data.BeginChange();
         for (int i = 0; i < mResType.Count; i++)
         {
             switch (mResType[i])

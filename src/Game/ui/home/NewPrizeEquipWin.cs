@@ -320,6 +320,8 @@ public sealed class NewPrizeEquipWin : HomePopView
         var data = DataManager.Instance;
         var p = data.m_dataPlayer;
         if (p == null) return;
+        // stones for owned items and the new items' list are one write
+        using var change = data.BeginChange();
         foreach (int id in _equipIdList)
         {
             var rec = data.m_gameData?.getEquip(id);

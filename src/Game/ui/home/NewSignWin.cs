@@ -184,7 +184,9 @@ public sealed class NewSignWin : ZirkaWinScript
         var row = data.m_gameData?.getSignCfg(_giftIdx[((t % 7) + 7) % 7]);
         var messages = World.Current.Messages;
         int resId = row?.resId ?? (int)SignResType.Gold, param = row?.resParam ?? 0;
-        // the day is taken before the reward opens its windows, so nothing can claim it twice
+        // the day is taken before the reward opens its windows, so nothing can claim it twice; the day and its
+        // reward are one write
+        using var change = data.BeginChange();
         data.SetSignAt(ZirkaMath.GetTimeStamp() / 1000);
         data.SetSignTimes(t + 1);
         switch (resId)

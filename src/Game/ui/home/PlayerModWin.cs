@@ -258,9 +258,12 @@ public sealed class PlayerModWin : HomeView
             Listen(PopupEvent.CLOSE.ToString(), _ => RebackPlayerModPos());
             return;
         }
-        data.updateGold(-price);
-        data.AddOwnerMod(_previewed, false);
-        data.SaveOwnerMod();
+        using (data.BeginChange())
+        {
+            data.updateGold(-price);
+            data.AddOwnerMod(_previewed, false);
+            data.SaveOwnerMod();
+        }
         RenderAll();
         RefreshBtnStat();
     }

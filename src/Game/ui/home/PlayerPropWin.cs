@@ -166,11 +166,15 @@ public sealed class PlayerPropWin : HomeView
             data.SetPropGuide(-1);
             _sendShowBottomHomeHand = true;
         }
-        data.updateMoney(-need, true);
-        Raise(data, slot);
+        // the coins, the raised level, the count and the next slot are one write
+        using (data.BeginChange())
+        {
+            data.updateMoney(-need, true);
+            Raise(data, slot);
+            data.addUseSkillNum(1);
+            data.resetNextLvlUpSkill(GetNextLvlUpSkill(slot));
+        }
         _upgradeIdx = slot - 1;
-        data.addUseSkillNum(1);
-        data.resetNextLvlUpSkill(GetNextLvlUpSkill(slot));
         ui.m_lvlUp.Enabled = false;
         MarqueeRunning = true;
         MarqueeAni(0, 0.1f);

@@ -218,10 +218,13 @@ public sealed class ShopBoxView : ZirkaScript
                 OpenBox(GameCfg.highBoxOpenNum, 3, true, "bigbox", "Box1");
                 break;
             default:
-                data.SetGoldBoxNum(p.mGoldBoxNum + 1);
                 var props = Box(4)?.Props;
                 int n = props != null && props.Count > 0 ? (int)props[0].Key : 0;
-                data.updateGold(n);
+                using (data.BeginChange())
+                {
+                    data.SetGoldBoxNum(p.mGoldBoxNum + 1);
+                    data.updateGold(n);
+                }
                 HomeDialogs.ShowPrize(false, (ResourceType.Gold, n));
                 break;
         }

@@ -48,8 +48,11 @@ public sealed class ShopMoneyView : ZirkaScript
             return;
         }
         if (need < 0) return;
-        data.updateGold(-need);
-        data.updateMoney(pack.addMoney, true);
+        using (data.BeginChange())
+        {
+            data.updateGold(-need);
+            data.updateMoney(pack.addMoney, true);
+        }
         HomeDialogs.ShowPrize(false, (ResourceType.Money, pack.addMoney));
         SoundManager.Instance.PlaySound(SoundName.Sound9);
         HomeDialogs.LogGemsCost("BuyMoney", need);
