@@ -141,7 +141,9 @@ public static class HomePopPages
         item.Add(N.Image(item.Anon(), kit.PanelPic, 0, 0, 250, 330));
         item.Add(N.Comp("img", eq, 70, 40).VisibleOn("stat", "working", "done", "chosen"));
         item.Add(Kit.Label("txt", 10, 160, 230, 34, "", 24));
-        item.Add(Kit.Label("cost", 10, 196, 230, 30, "", 22, "#ffd36b"));
+        // the unlock price with the gem it is paid in
+        item.Add(kit.Icon(item.Anon(), "gem", 90, 196, 30).VisibleOn("stat", "locked"));
+        item.Add(Kit.Label("cost", 124, 196, 116, 30, "", 22, "#ffd36b", "left"));
         item.Add(kit.Button("receive", ButtonStyle.Primary, 25, 240, 200, 70, "CLAIM").VisibleOn("stat", "done"));
         item.Add(kit.Button("quickOpen", ButtonStyle.Gem, 25, 240, 200, 70, "50").VisibleOn("stat", "working"));
         item.Add(kit.Button("unlock", ButtonStyle.Gem, 25, 240, 200, 70, "100").VisibleOn("stat", "locked"));
