@@ -39,6 +39,7 @@ internal static class PlayerBattle
         yield return ("Shield", ShieldBubble());
         yield return ("ClonePlayerDis", CloneVanish());
         yield return ("Grenade1", AirGrenade());
+        yield return ("AirPlane", AirPlane());
     }
 
     // the soldier's rig out of its home holder, as a fresh copy
@@ -263,4 +264,41 @@ internal static class PlayerBattle
             new Node("band").Scale(0.124f, 0.024f, 0.124f).Mesh("cylinder", "#2b2f22"),
             new Node("pin").At(0, 0.08f, 0).Scale(0.036f, 0.04f, 0.036f).Mesh("cylinder", "#b0b6bd"),
             new Node("fuse").At(0, 0.11f, 0).Add(Node.Sprite("spark", Fx.Star, "#ffb040", 0.12f, 0.12f, 1.5f)));
+
+    /// <summary>
+    /// The air strike's bomber: a root object of the battle scene in world space. Its one-shot "Fly" (1 s, the
+    /// strike's time on screen) takes it across the road from left to right, low over the spot where the
+    /// grenade comes down (3.2 units ahead of the drum top, under a unit above the road), so it crosses the whole
+    /// view under the top bar. Turning it off and on plays the pass again.
+    /// </summary>
+    private static Node AirPlane()
+    {
+        const float len = 1f, z = 3.2f;
+        // built nose along +z, then turned to fly along +x
+        var body = new Node("body").Rot(0, 90, 0).Add(
+            BattleKit.Tube("fuselage", 0, 0, 0, 0.34f, 1.5f, "#5d6b4a"),
+            BattleKit.Ball("nose", 0, 0, 0.76f, 0.34f, "#4a5639"),
+            BattleKit.Ball("canopy", 0, 0.13f, 0.38f, 0.2f, "#9fe3ff", true),
+            BattleKit.Box("wing", 0, -0.02f, 0.08f, 2.1f, 0.05f, 0.42f, "#6e7d58"),
+            BattleKit.Box("stripeL", -0.75f, 0.01f, 0.08f, 0.14f, 0.055f, 0.42f, "#e9e4d0"),
+            BattleKit.Box("stripeR", 0.75f, 0.01f, 0.08f, 0.14f, 0.055f, 0.42f, "#e9e4d0"),
+            BattleKit.Box("tail", 0, 0.02f, -0.68f, 0.8f, 0.04f, 0.22f, "#6e7d58"),
+            BattleKit.Box("fin", 0, 0.2f, -0.66f, 0.05f, 0.36f, 0.24f, "#5d6b4a"),
+            BattleKit.Tube("engineL", -0.5f, -0.1f, 0.22f, 0.16f, 0.42f, "#3a4230"),
+            BattleKit.Tube("engineR", 0.5f, -0.1f, 0.22f, 0.16f, 0.42f, "#3a4230"),
+            BattleKit.Flare("exhaustL", 0.22f, 0.22f, "#ffb040", 1.4f).At(-0.5f, -0.1f, -0.02f).Rot(180, 0, 0),
+            BattleKit.Flare("exhaustR", 0.22f, 0.22f, "#ffb040", 1.4f).At(0.5f, -0.1f, -0.02f).Rot(180, 0, 0));
+        var plane = new Node("plane").At(-10f, Ground + 0.85f, z).Add(body);
+        return new Node("AirPlane").Add(plane).Animator(new AnimatorData
+        {
+            DefaultState = "Fly",
+            Clips = new()
+            {
+                Clip("Fly", len, false,
+                    Track("plane", pos: L(K(0, -10f, Ground + 0.85f, z), K(len / 2, 0, Ground + 0.9f, z), K(len, 10f, Ground + 1.05f, z)),
+                        rot: L(K(0, 0, 0, -8f), K(len / 2, 0, 0, 0), K(len, 0, 0, 10f)))),
+            },
+            States = new() { new StateData { Name = "Fly" } },
+        });
+    }
 }

@@ -52,7 +52,7 @@ public sealed class UiTransition : IUiTickable
         bool found = false;
         foreach (var i in _items)
             if (i.Label == label) { i.Hook = hook; found = true; }
-        if (!found) Log.Warn($"transition '{Name}' has no label '{label}'");
+        if (!found) Log.Error($"transition '{Name}' has no label '{label}'");
     }
 
     public void ClearHooks()

@@ -125,7 +125,7 @@ public sealed class BattleLoadingTests : IDisposable, IClassFixture<AssetsWithou
         // the templates later parts of the game make are named in one line, not one each
         Assert.Single(_warnings, l => l.Contains("3D templates have no file", StringComparison.Ordinal));
         Assert.DoesNotContain(_warnings, l => l.Contains("3D template not found", StringComparison.Ordinal));
-        Assert.Equal(140, Asset3DManager.Instance.AllAssets.Count);
+        Assert.Equal(141, Asset3DManager.Instance.AllAssets.Count);
     }
 
     [Fact]

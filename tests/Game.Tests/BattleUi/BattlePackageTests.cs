@@ -12,7 +12,7 @@ public sealed class BattlePackageTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void The_package_has_46_classes_with_138_children_16_controllers_and_33_transitions()
+    public void The_package_has_46_classes_with_139_children_16_controllers_and_33_transitions()
     {
         var classes = typeof(battleBinder).Assembly.GetTypes()
             .Where(t => t.Namespace == "battle" && t.Name.StartsWith("UI_", StringComparison.Ordinal)).ToList();
@@ -25,7 +25,7 @@ public sealed class BattlePackageTests : IDisposable
                 else if (f.FieldType == typeof(UiTransition)) transitions++;
                 else children++;
             }
-        Assert.Equal((138, 16, 33), (children, controllers, transitions));
+        Assert.Equal((139, 16, 33), (children, controllers, transitions));
         // every class is registered: an instance of each comes out as its class with its members set
         foreach (var c in classes)
         {

@@ -6,11 +6,11 @@ namespace Kelvor.Game.Tests.BattleUi;
 public sealed class BattlePreloadListTests
 {
     [Fact]
-    public void The_list_names_140_keys_once_each_with_the_map_and_player_of_the_battle()
+    public void The_list_names_141_keys_once_each_with_the_map_and_player_of_the_battle()
     {
         var list = BattlePreloadList.For(3, 2);
-        Assert.Equal(140, list.Count);
-        Assert.Equal(140, list.Select(e => e.key).Distinct().Count());
+        Assert.Equal(141, list.Count);
+        Assert.Equal(141, list.Select(e => e.key).Distinct().Count());
         Assert.Equal(("Map3", "3d/AllMaps/Map3"), list[0]);
         Assert.Contains(("Player2", "3d/AllPlayers/Player2"), list);
         Assert.Contains(("PlayerClone2", "3d/AllPlayers/PlayerClone2"), list);

@@ -57,7 +57,8 @@ public sealed class DamageNumberTests : IDisposable
         _f.Step(2);
         Assert.Empty(_hud.m_battleFontCon.Children);
         Assert.Equal(new[] { 2, 2, 2 }, Counts());
-        Assert.Null(n.GameObject.GetComponent<BattleText>());
+        // parked with its script switched off, to be switched on again by the next hit
+        Assert.False(n.GameObject.GetComponent<BattleText>()!.Enabled);
     }
 
     private static int Style(Type t) => t == typeof(UI_BattleText1) ? 0 : t == typeof(UI_BattleText2) ? 1 : 2;
@@ -69,7 +70,7 @@ public sealed class DamageNumberTests : IDisposable
     }
 
     [Fact]
-    public void A_recycled_number_is_reused_first_with_a_fresh_script_and_an_empty_pool_makes_one()
+    public void A_recycled_number_is_reused_first_with_its_script_started_again_and_an_empty_pool_makes_one()
     {
         Assert.Equal(0, PoolManager.Instance.BattleTexts1.Count);
         TextManager.Instance.ShowBattleFont(5, AtScreen(600, 300), false, 0, false);
@@ -78,8 +79,11 @@ public sealed class DamageNumberTests : IDisposable
         _f.Step(32);
         TextManager.Instance.ShowBattleFont(6, AtScreen(600, 300), false, 0, false);
         Assert.Same(first, Only());
-        Assert.NotSame(script, first.GameObject.GetComponent<BattleText>());
+        Assert.Same(script, first.GameObject.GetComponent<BattleText>());
+        Assert.True(script!.Enabled && script.Moving, "the reused number flies again");
         Assert.Equal("6", first.GetChildAt(0).Text);
+        _f.Step(32);
+        Assert.Empty(_hud.m_battleFontCon.Children);
     }
 
     [Fact]
@@ -135,6 +139,27 @@ public sealed class DamageNumberTests : IDisposable
         _f.Step(12);
         Assert.Empty(_hud.m_battleFontCon.Children);
         _f.World.Clock.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void Hit_after_hit_numbers_come_and_go_without_allocating()
+    {
+        var pools = PoolManager.Instance;
+        pools.CacheBattleText1(40);
+        pools.CacheBattleText2(40);
+        pools.CacheBattleText3(40);
+        var tm = TextManager.Instance;
+        int hit = 0;
+        // a hit of each style every frame: over half a second each number ends and goes back to its pool
+        void Frame()
+        {
+            for (int k = 0; k < 3; k++, hit++)
+                tm.ShowBattleFont(100 + hit % 7, AtScreen(300 + hit % 20 * 30, 300), k == 1, hit % 3, k == 2);
+            _f.World.Step(1f / 60f);
+        }
+        for (int i = 0; i < 90; i++) Frame();
+        Assert.Equal(0, SteadyBytes.Least(4, 30, Frame));
+        Assert.InRange(_hud.m_battleFontCon.NumChildren, 60, 100);
     }
 
     [Fact]

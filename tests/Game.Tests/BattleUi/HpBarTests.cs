@@ -168,4 +168,20 @@ public sealed class HpBarTests : IDisposable
         Assert.Equal(0, SteadyBytes.Least(4, 5, () => _f.World.Step(1f / 60f)));
         Assert.True(bars[0].Bar!.m_fw.Width > 1f, "still draining while measured");
     }
+
+    [Fact]
+    public void A_hit_writes_the_bars_number_without_making_a_new_text()
+    {
+        var (s, bar) = NewBar();
+        // the values a zombie's bar goes through, hit after hit, battle after battle
+        for (int hp = 400; hp > 0; hp -= 35) s.SetHpNum(hp, 400, false);
+        int n = 0;
+        long bytes = SteadyBytes.Least(4, 40, () =>
+        {
+            int hp = 400 - 35 * (n++ % 11);
+            s.SetHpNum(hp, 400, false);
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal((400 - 35 * ((n - 1) % 11)).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.m_hp.Text);
+    }
 }

@@ -199,6 +199,7 @@ public partial class PageMeaningTests : IDisposable
         { "battle", "ChooseWin", "changeAni", "startRoll2", "the second card starts rolling", "", "" },
         { "battle", "ChooseWin", "changeAni", "startRoll3", "the third card starts rolling", "", "" },
         { "battle", "ChooseWin", "showAd", "getAllCanTouch", "the take-all button takes touches", "", "" },
+        { "battle", "NewBattleScene", "flashScreen", "whiteScreen", "the flash at its whitest: the grenade's blast lands", "", "" },
     };
 
     /// <summary>Folders whose code names every page and label through the generated constants.</summary>

@@ -9,6 +9,11 @@ namespace Kelvor.Tools.UiLayout.Battle;
 public static class BattleHud
 {
     private const float W = Kit.ScreenW, H = Kit.ScreenH;
+    // Banners stack in two bands under the top bar, so two that show at once never cover each other: the
+    // run-power and pick-up banner (top.tips, 116 high) just under the run level, the others below it. The
+    // stage number, the boss warning and the level-up or supply-box tip share the lower band: the flow never
+    // shows two of them at once (a tip comes at a stage's end, before its choice; the banners at a stage's start).
+    private const float PowerTipY = 156, BannerY = 282;
 
     public static void Build(Kit kit, BattleLook art)
     {
@@ -19,7 +24,9 @@ public static class BattleHud
         grenade.ButtonMode(downScale: 0.9f);
         grenade.Add(N.Comp(grenade.Anon(), art.SpinGlow, -7, -7).Size(150, 150).NoTouch());
         grenade.Add(N.Image(grenade.Anon(), art.GrenadeFace, 4, 4, 128, 128));
-        grenade.Add(N.Image("img", p.Icon("grenade"), 30, 26, 76, 76));
+        // the charge fills the icon from the bottom over a dim copy of it
+        grenade.Add(N.Image(grenade.Anon(), p.Icon("grenade"), 30, 26, 76, 76).Alpha(0.3f).NoTouch());
+        grenade.Add(N.Image("img", p.Icon("grenade"), 30, 26, 76, 76).Set("fillMethod", "vertical").Set("fillOrigin", 1));
         grenade.Add(N.Comp("effect", art.Glow, 23, 23).Size(90, 90).Alpha(0).NoTouch());
 
         var maskTip = p.Item("BattleMaskTip", 720, 84);
@@ -88,6 +95,9 @@ public static class BattleHud
         s.Add(N.Graph("mask", 0, 0, W, H, "#050814").Alpha(0).Rel("size").NoTouch());
         s.Add(art.Layered("zombieHpBarCon"));
         s.Add(art.Layered("battleFontCon"));
+        // the guide line over the map: placed by the battle where the map's text stands, over bars and numbers
+        s.Add(N.Text("mapTxt", (W - 1000) / 2, 330, 1000, 56, "", 34, "#ffe27a").Outline(3, "#2a1400").Shadow(3)
+            .Rel("centerX").Hidden().NoTouch());
         var red = s.Anon();
         s.Add(N.Image(red, art.HitVignette, 0, 0, W, H).Alpha(0).Rel("size").NoTouch());
         var gold = s.Anon();
@@ -101,10 +111,10 @@ public static class BattleHud
         s.Add(N.Graph(white, 0, 0, W, H, "#ffffff").Alpha(0).Rel("size").NoTouch());
         s.Add(N.Comp("openView", reverse, 0, 0).Rel("size").Hidden());
         s.Add(art.Layered("effect"));
-        s.Add(Kit.Center(N.Comp("waringTips", warning, 0, 200)).Rel("width").Hidden());
-        s.Add(Kit.Center(N.Comp("nextStageTips", next, (W - 640) / 2, 190)).Hidden());
+        s.Add(Kit.Center(N.Comp("waringTips", warning, 0, BannerY)).Rel("width").Hidden());
+        s.Add(Kit.Center(N.Comp("nextStageTips", next, (W - 640) / 2, BannerY)).Hidden());
         s.Add(N.Comp("guideHand", hand, W / 2, 520).Rel("centerX", "bottom").Hidden());
-        s.Add(N.Comp("txtTips", tips, (W - 640) / 2, 160).Rel("centerX").Hidden());
+        s.Add(N.Comp("txtTips", tips, (W - 640) / 2, BannerY).Rel("centerX").Hidden());
         s.Add(new Transition("hitRed")
             .Tween(0, red, "alpha", 0, 1, 0.06f, "OutQuad")
             .Tween(0.06f, red, "alpha", 1, 0, 0.4f, "InQuad"));
@@ -113,6 +123,7 @@ public static class BattleHud
             .Tween(0.45f, gold, "alpha", 0.85f, 0, 0.45f, "InOutSine"));
         s.Add(new Transition("flashScreen").RealTime()
             .Tween(0, white, "alpha", 0, 0.95f, 0.05f, "OutQuad")
+            .Label(0.05f, "whiteScreen")
             .Tween(0.05f, white, "alpha", 0.95f, 0, 0.6f, "InQuad"));
     }
 
@@ -178,7 +189,7 @@ public static class BattleHud
         t.Add(N.Comp("equipNum", equip, 24, 76));
         t.Add(N.Comp("progress", prog, (W - 480) / 2, 50).Rel("centerX"));
         t.Add(N.Comp("bossHpBar", boss, (W - 560) / 2, 44).Rel("centerX").Alpha(0));
-        t.Add(N.Comp("tips", tipsBox, (W - 600) / 2, 176).Rel("centerX").Alpha(0).NoTouch());
+        t.Add(N.Comp("tips", tipsBox, (W - 600) / 2, PowerTipY).Rel("centerX").Alpha(0).NoTouch());
         return t;
     }
 

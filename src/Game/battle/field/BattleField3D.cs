@@ -307,7 +307,8 @@ public sealed class BattleField3D : ZirkaScript3D
             SoundManager.Instance.PlaySound(SoundName.Sound24);
         }
         var from = _player != null && BFObject3D.Exists(_player.Char) ? _player.Char.position : Vector3.Zero;
-        if (GrenadeThrower != null) GrenadeThrower(GameObject, new Vector3(from.X, 1f, from.Z));
+        // one unit above the road under the player: the road is the drum's top, not the world's floor
+        if (GrenadeThrower != null) GrenadeThrower(GameObject, new Vector3(from.X, from.Y + 1f, from.Z));
         else Log.Warn("no grenade thrower is set; the air strike drops nothing");
         TimerUI.Register(1f, () => scene.FindRoot("AirPlane")?.SetActive(false), null, false, true, this);
     }

@@ -11,6 +11,9 @@ public sealed class Grenade3D : ZirkaScript3D
     public float g = -0.00006f;
     private bool _isUpdating;
 
+    /// <summary>Distance of the road from the drum's axis (x).</summary>
+    public const float RoadRadius = 100f;
+
     public bool Flying => _isUpdating;
 
     public void ThrowMe(Vector3 pos)
@@ -33,7 +36,9 @@ public sealed class Grenade3D : ZirkaScript3D
         vy += dt * g;
         Transform.Rotate(5.729578f, 0f, 0f, Space.Self);
         Transform.Translate(new Vector3(dt * vx, dt * vy, dt * vz), Space.World);
-        if (Transform.Position.Y > 0.2f) return;
+        // it bursts 0.2 above the road, wherever on the drum's curve it comes down
+        var at = Transform.Position;
+        if (MathF.Sqrt(at.Y * at.Y + at.Z * at.Z) > RoadRadius + 0.2f) return;
         _isUpdating = false;
         World.Current.Messages.Send("GrenadeExplode", Transform.Position, null, 0.02f);
         Dispose(true);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Time;
 using Kelvor.Engine.UI;
@@ -15,6 +14,8 @@ namespace Kelvor.Game.Battle.Player;
 public sealed class PlayerHpBar : ZirkaScript
 {
     public const float FullWidth = 100f;
+    /// <summary>Height over the player's feet where the bar floats: just clear of the helmet (about 0.75 up).</summary>
+    public const float HeadLift = 0.8f;
 
     private UI_PlayerHpBar? _bar;
     private float _toBarWidth;
@@ -54,7 +55,7 @@ public sealed class PlayerHpBar : ZirkaScript
     private void SetText()
     {
         var t = _bar?.m_hp;
-        if (t != null) t.Text = GameManager.Instance.mPlayerHp.ToString(CultureInfo.InvariantCulture);
+        if (t != null) t.Text = Kelvor.Game.Battle.Field.DamageTexts.Of(GameManager.Instance.mPlayerHp);
     }
 
     public void ReduceHp(float percent)

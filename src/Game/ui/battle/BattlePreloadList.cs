@@ -2,12 +2,12 @@ using System.Globalization;
 
 namespace Kelvor.Game.UI.Battle;
 
-/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (140 keys with the map text).</summary>
+/// <summary>Every 3D template a battle can need, by key and resource path, in loading order (141 keys with the map text).</summary>
 public static class BattlePreloadList
 {
     public static List<(string key, string path)> For(int mapId, int playerMod)
     {
-        var l = new List<(string, string)>(140);
+        var l = new List<(string, string)>(141);
         void Add(string key, string folder) => l.Add((key, folder + key));
         static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -24,6 +24,7 @@ public static class BattlePreloadList
         for (int n = 8; n <= 17; n++) Add("EnemyAniBullet" + N(n), "3d/AllBullets/");
         for (int n = 19; n <= 23; n++) Add("EnemyAniBullet" + N(n), "3d/AllBullets/");
         Add("Grenade1", "3d/AllBullets/");
+        Add("AirPlane", "3d/AllPlayerEffects/");
         Add("LightningBall1", "3d/AllBullets/");
         Add("LightningBallBullet", "3d/AllBullets/");
         foreach (var k in new[] { "Blood1", "Blood_Boss", "BulletShell", "Refresh" }) Add(k, "3d/AllEffects/");

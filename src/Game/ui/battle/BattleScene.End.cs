@@ -181,15 +181,13 @@ public partial class BattleScene
         }
     }
 
-    // the flash peaks this long after it starts; the blast lands with it
-    private const float FlashPeak = 0.05f;
-
     private void PlayFlashScreen()
     {
         if (_ui == null) return;
-        _ui.m_flashScreen.Play();
-        // the package's flash has no label to hook the blast on: it goes by the clock of the flash, real time
-        this.AttachTimerUI(FlashPeak, WhiteScreenBlast, null, false, true);
+        var t = _ui.m_flashScreen;
+        t.ClearHooks();
+        t.SetHook(UI_NewBattleScene.FlashScreenLabel.WhiteScreen, WhiteScreenBlast);
+        t.Play();
     }
 
     private void WhiteScreenBlast()
@@ -272,8 +270,8 @@ public partial class BattleScene
     private void UpdatePlayerHpBar()
     {
         if (_playerHpBar?.fui is not { } bar || BFManager.Instance.player is not { } p || !BFObject3D.Exists(p.Char)) return;
-        // screen y grows upwards and the UI's downwards; the bar rides half a unit over the player
-        var s = ZirkaMath.WorldToScreen(p.Char.worldPosition + new Vector3(0f, 0.5f, 0f));
+        // screen y grows upwards and the UI's downwards; the bar rides just over the helmet
+        var s = ZirkaMath.WorldToScreen(p.Char.worldPosition + new Vector3(0f, PlayerHpBar.HeadLift, 0f));
         var w = World.Current;
         var root = UiRoot.Of(w);
         var local = new Vector2(s.X, w.Screen.Height - s.Y) / root.ContentScale;
@@ -293,6 +291,7 @@ public partial class BattleScene
         else if (f >= 0.9f) btn.m_img.FillAmount = 0.9f;
         else btn.m_img.FillAmount = f;
         _grenadeBtnEffect?.SetActive(full);
+        btn.m_effect.Alpha = full ? 1f : 0f;
     }
 
     private void OnGrenadeClick()

@@ -133,6 +133,10 @@ public partial class BattleScene
         // the world text over the map (guide lines); hidden until a guide step shows it
         if (World.Current.Scenes.ActiveScene.FindRoot("Txt") == null && Asset3DManager.Instance.Instantiate("Txt") is { } txt)
             txt.SetActive(false);
+        MapTextLabel.Attach(ui.m_mapTxt);
+        // the air strike's plane waits out of sight as a root of the scene; a strike turns it on for its pass
+        if (World.Current.Scenes.ActiveScene.FindRoot("AirPlane") == null && Asset3DManager.Instance.Instantiate("AirPlane") is { } plane)
+            plane.SetActive(false);
 
         if (UI_PlayerHpBar.CreateInstance() is { } hp) _playerHpBar = PlayerHpBar.Create(hp, ui.m_zombieHpBarCon);
 
@@ -144,8 +148,11 @@ public partial class BattleScene
             _grenadeBtnEffect = Asset3DManager.Instance.Instantiate("Skill");
             if (_grenadeBtnEffect != null)
             {
-                _grenadeBtnEffect.SetParent(ui.m_grendaBtn.m_effect.GameObject, false);
-                _grenadeBtnEffect.Transform.LocalPosition = Vector3.Zero;
+                // hosted in the button: UI units, y up from the holder's corner; the burst is made a unit wide
+                var holder = ui.m_grendaBtn.m_effect;
+                _grenadeBtnEffect.SetParent(holder.GameObject, false);
+                _grenadeBtnEffect.Transform.LocalPosition = new Vector3(holder.Width / 2f, -holder.Height / 2f, 0f);
+                _grenadeBtnEffect.Transform.LocalScale = new Vector3(holder.Width * 0.8f);
             }
         }
         string? music = Gm.curMapId switch { 1 => SoundName.Sound13, 2 => SoundName.Sound14, 3 => SoundName.Sound15, 4 => SoundName.Sound16, _ => null };

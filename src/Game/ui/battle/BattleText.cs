@@ -35,16 +35,44 @@ public sealed class BattleText : ZirkaScript
     public bool Moving => _enableAni;
     public float Gravity => _g;
 
-    /// <summary>Writes the text into the number's first child, scales and places it, attaches a new script and adds it to <paramref name="root"/>.</summary>
+    /// <summary>Runs when the number's life is over; the text manager parks it then.</summary>
+    public Action<BattleText>? Done;
+
+    /// <summary>
+    /// Writes the text into the number's first child, scales and places it and adds it to <paramref name="root"/>.
+    /// A pooled number keeps its script from use to use: it is switched on again here, not made anew.
+    /// </summary>
     public static BattleText Create(UiComponent asset, UiComponent? root, string text, float x, float y, float scale, bool isCrit, bool isTextField3)
     {
         if (asset.NumChildren > 0) asset.GetChildAt(0).Text = text;
         asset.SetScale(scale, scale);
         asset.SetXY(x, y);
-        var script = new BattleText { m_isCrit = isCrit, m_isTextField3 = isTextField3 };
-        asset.GameObject.AddComponent(script);
+        var script = asset.GameObject.GetComponent<BattleText>();
+        if (script is { Disposed: false })
+        {
+            script.m_isCrit = isCrit;
+            script.m_isTextField3 = isTextField3;
+            script.Enabled = false;
+            script.Enabled = true;
+        }
+        else
+        {
+            script = new BattleText { m_isCrit = isCrit, m_isTextField3 = isTextField3 };
+            asset.GameObject.AddComponent(script);
+        }
         root?.AddChild(asset);
         return script;
+    }
+
+    /// <summary>Off its layer and idle until its next use.</summary>
+    public void Park()
+    {
+        _enableAni = false;
+        _lifeEnd = float.PositiveInfinity;
+        _ani?.Stop(true, false);
+        Done = null;
+        fui?.RemoveFromParent();
+        Enabled = false;
     }
 
     public override void Init()
@@ -91,6 +119,7 @@ public sealed class BattleText : ZirkaScript
     {
         _enableAni = false;
         fui?.Dispatch(BattleTextEvent.Complete, this);
+        Done?.Invoke(this);
     }
 
     public override void FinishNow()

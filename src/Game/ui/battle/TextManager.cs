@@ -25,12 +25,12 @@ public sealed class TextManager : IBattleTexts
     private int _shakeNum;
     private TimerUI? _t;
     private Tween? _shake;
-    private readonly Action<UiEvent> _disposeText;
+    private readonly Action<BattleText> _parkText;
     private readonly Action _step;
 
     private TextManager()
     {
-        _disposeText = DisposeText;
+        _parkText = ParkText;
         _step = CameraShake;
     }
 
@@ -64,22 +64,22 @@ public sealed class TextManager : IBattleTexts
         float scale = 1f + 0.8f * rootY / MathF.Max(1f, root.Height);
         var text = BattleText.Create(asset, fontLayer, DamageTexts.Of(damage), p.X, p.Y - index * IndexLift,
             scale, critical, isTextField3);
-        asset.On(BattleTextEvent.Complete, _disposeText);
+        text.Done = _parkText;
         float r = MathF.Min(world.Random.Value(), 0.99999f);
         text.vx = (r - 0.5f) * 0.2f;
         text.vy = -0.3f;
     }
 
-    private void DisposeText(UiEvent e)
+    // the number goes back to the pool of its style with its script, which waits switched off for the next hit
+    private void ParkText(BattleText text)
     {
-        if (e.Data is not BattleText text) return;
-        var asset = e.Sender;
-        asset.Off(BattleTextEvent.Complete, _disposeText);
+        if (text.fui is not { } asset) return;
+        bool crit = text.m_isCrit, third = text.m_isTextField3;
+        text.Park();
         var pools = PoolManager.Instance;
-        if (text.m_isCrit) pools.RecycleBattleText2(asset);
-        else if (text.m_isTextField3) pools.RecycleBattleText3(asset);
+        if (crit) pools.RecycleBattleText2(asset);
+        else if (third) pools.RecycleBattleText3(asset);
         else pools.RecycleBattleText1(asset);
-        text.Dispose(false);
     }
 
     public void ToCameraShake(int shakeNum)

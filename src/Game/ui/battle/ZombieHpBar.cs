@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kelvor.Engine.Core;
 using Kelvor.Engine.Time;
 using Kelvor.Game.Battle.Field;
@@ -73,7 +72,8 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
         if (hp != _hpShown)
         {
             _hpShown = hp;
-            _hpText = hp.ToString(CultureInfo.InvariantCulture);
+            // the texts of numbers are shared with the damage numbers: made once per value, not per hit
+            _hpText = DamageTexts.Of(hp);
         }
         _bar.m_hp.Text = _hpText;
         if (hp < maxHp && !init)

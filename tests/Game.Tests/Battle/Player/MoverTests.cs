@@ -149,13 +149,14 @@ public class MoverTests
         var go = new GameObject("Grenade1");
         var g = (Grenade3D)go.AddComponent(new Grenade3D());
         var landed = f.Listen("GrenadeExplode");
-        g.ThrowMe(new Vector3(0.1f, 1f, 0.5f));
+        // one unit above the player's start on the drum
+        g.ThrowMe(new Vector3(0.1f, 100.93f, -3.84f));
         GameManager.Instance.mIsPause = true;
         f.Seconds(0.5f);
-        Assert.Equal(1f, go.Transform.Position.Y, 4);
+        Assert.Equal(100.93f, go.Transform.Position.Y, 4);
         GameManager.Instance.mIsPause = false;
         f.Seconds(0.2f);
-        Assert.True(go.Transform.Position.Y > 1f);
+        Assert.True(go.Transform.Position.Y > 100.93f);
         f.Seconds(1.5f);
         Assert.Single(landed);
         Assert.True(go.IsDestroyed);

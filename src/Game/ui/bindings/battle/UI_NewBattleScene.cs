@@ -13,6 +13,7 @@ public class UI_NewBattleScene : UiComponent
     public UiGraph m_mask = null!;
     public UiComponent m_zombieHpBarCon = null!;
     public UiComponent m_battleFontCon = null!;
+    public UiTextField m_mapTxt = null!;
     public UI_BattleMaskTip m_maskTip = null!;
     public UI_GrenadeBtn m_grendaBtn = null!;
     public UI_NewBattleTop m_top = null!;
@@ -28,6 +29,12 @@ public class UI_NewBattleScene : UiComponent
     public UiTransition m_maxAni = null!;
     public UiTransition m_flashScreen = null!;
 
+    /// <summary>Keyframe labels of the transition "flashScreen".</summary>
+    public static class FlashScreenLabel
+    {
+        public const string WhiteScreen = "whiteScreen";
+    }
+
     /// <summary>A new "NewBattleScene" of the package "battle"; null while the package is not added.</summary>
     public static UI_NewBattleScene? CreateInstance() =>
         (UI_NewBattleScene?)UiPackage.CreateObject("battle", "NewBattleScene");
@@ -38,6 +45,7 @@ public class UI_NewBattleScene : UiComponent
         m_mask = (UiGraph)GetChild("mask")!;
         m_zombieHpBarCon = (UiComponent)GetChild("zombieHpBarCon")!;
         m_battleFontCon = (UiComponent)GetChild("battleFontCon")!;
+        m_mapTxt = (UiTextField)GetChild("mapTxt")!;
         m_maskTip = (UI_BattleMaskTip)GetChild("maskTip")!;
         m_grendaBtn = (UI_GrenadeBtn)GetChild("grendaBtn")!;
         m_top = (UI_NewBattleTop)GetChild("top")!;
