@@ -173,7 +173,11 @@ public sealed class EquipPageTests : IDisposable
         _r.Switch(HomeViewType.Equip);
         _r.F.Tap(_r.Page<EquipWin>().Ui!.m_equipList.m_list.GetChildAt(0));
         _r.F.Step(0.5);
-        Assert.Equal(expected, _r.F.Top<UI_EquipPopInfo>()!.m_equipPropInfo.m_subPropTxt.Text);
+        var win = _r.F.Top<UI_EquipPopInfo>()!;
+        var sub = win.m_equipPropInfo.m_subPropTxt;
+        Assert.Equal(expected, sub.Text);
+        // it reads as a line of the stats box, not a loose number under the name
+        Assert.True(Kelvor.Game.Tests.Layout.LayoutCheck.Bounds(win.m_qualityInfo).Holds(Kelvor.Game.Tests.Layout.LayoutCheck.TextBox(sub)!.Value));
     }
 
     [Theory]
