@@ -26,8 +26,9 @@ public static class BattleBench
         public void ToCameraShake(int shakeNum) { }
     }
 
-    public static void Run(bool noTexts, bool fieldTexts)
+    public static void Run(bool noTexts, bool fieldTexts, bool sampleTypes = false)
     {
+        using var sampler = sampleTypes ? new AllocationSampler() : null;
         // the game's heads-up display gives the field its damage numbers and HP bars, as in a real battle (made
         // before the battle, as the window benchmark does); "field-texts" keeps the field's stand-ins, "no-texts"
         // shows no numbers at all
@@ -45,7 +46,9 @@ public static class BattleBench
             pools.CacheHpBar(160);
         });
         const float step = 1f / 60f;
+        sampler?.Start();
         Measure(w, step, noTexts, fieldTexts);
+        sampler?.Print();
     }
 
     /// <summary>The heavy battle, warmed up and running (also drawn by the battle-window benchmark).</summary>

@@ -18,7 +18,7 @@ namespace Kelvor.Bench;
 /// </summary>
 public static class BattleWindowBench
 {
-    public static void Run(double seconds)
+    public static void Run(double seconds, double round)
     {
         WindowHost? host = null;
         var w = BattleBench.SetUp(false, world =>
@@ -28,34 +28,42 @@ public static class BattleWindowBench
             UiPackage.AddPackage("gui/common");
             UiPackage.AddPackage("gui/battle");
             battle.battleBinder.BindAll();
-            host = new WindowHost(world, "Kelvor battle window bench", ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight) { TargetFps = 0 };
+            // the fixed clock: each frame moves the battle by the same step, whatever either loop takes
+            host = new WindowHost(world, "Kelvor battle window bench", ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight) { TargetFps = 0, FixedStep = 1f / 60f };
             host.Open();
             // no stage is set yet: the display stands alone over the benchmark's battle
             new GameObject("Hud").AddComponent<Kelvor.Game.UI.Battle.BattleScene>();
         });
         var h = host!;
         for (int i = 0; i < 30; i++) h.Frame();
-
-        var (kFrames, kMean) = SceneWindowBench.Measure(seconds, h.Frame);
         var r = h.Renderer3D!;
-        int drawn = r.Drawn, calls = r.MeshDrawCalls;
-        var bare = new BareLoop(w, r.Textures);
-        for (int i = 0; i < 30; i++) bare.Frame();
-        var (bFrames, bMean) = SceneWindowBench.Measure(seconds, bare.Frame);
-        bare.Dispose();
+        int bareCalls = 0, bareParticles = 0, bareQuads = 0, bareTexts = 0;
+        long bareTriangles = 0;
+        var parts = new List<FrameTimes>();
+        var result = WindowRounds.Run(seconds, round, () => { h.Frame(); parts.Add(h.LastFrame); }, () =>
+        {
+            var bare = new BareLoop(w, r.Textures);
+            bareCalls = bare.Calls;
+            bareTriangles = bare.Triangles;
+            bareParticles = bare.Particles;
+            bareQuads = bare.Quads;
+            bareTexts = bare.Texts;
+            return (bare.Frame, bare);
+        });
+        int drawn = r.Drawn, calls = r.MeshDrawCalls, culled = r.Culled;
+        long triangles = r.Triangles;
         h.Dispose();
 
-        string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-        Console.WriteLine($"battle-window: the battle benchmark's scene with its display, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, {seconds:0} s each");
-        Console.WriteLine($"kelvor   frames {kFrames,6}  fps {F(kFrames / seconds),7}  mean ms/frame {F(kMean),7}  (meshes drawn {drawn}, mesh draw calls {calls})");
-        Console.WriteLine($"bare     frames {bFrames,6}  fps {F(bFrames / seconds),7}  mean ms/frame {F(bMean),7}  (mesh draw calls {bare.Calls}, particles {bare.Particles}, UI quads {bare.Quads}, texts {bare.Texts})");
-        Console.WriteLine($"kelvor / bare frame time  {F(kMean / bMean)}");
+        Console.WriteLine($"battle-window: the battle benchmark's scene with its display, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, fixed 1/60 s step, {round:0.#} s turns");
+        Console.WriteLine($"kelvor: meshes drawn {drawn}, culled {culled}, mesh draw calls {calls}, triangles {triangles}; bare: mesh draw calls {bareCalls}, triangles {bareTriangles}, particles {bareParticles}, UI quads {bareQuads}, texts {bareTexts}");
+        Console.WriteLine(result.Line("battle"));
+        Console.WriteLine("kelvor " + WindowRounds.Parts(parts));
     }
 
     /// <summary>The meshes as they stand, one instanced call per mesh and colour, and the display's texts as they stand.</summary>
     private sealed class BareLoop : IDisposable
     {
-        private readonly List<(Mesh mesh, bool closed, bool flipped, bool emissive, Matrix4x4[] transforms)> _groups = new();
+        private readonly List<BareMeshes.Group> _groups;
         private readonly List<(string text, int x, int y, int size)> _texts = new();
         private readonly PrimitiveMeshes _meshes = new();
         private readonly LitShader _shader = new(instanced: true);
@@ -76,25 +84,7 @@ public static class BattleWindowBench
                 _particles.Add((tex != null && textures.Get(tex) is { } t ? t.Id : _dot.Id, additive, corners, colors));
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader.Shader;
-            var byKey = new Dictionary<(PrimitiveKind, bool, bool), List<Matrix4x4>>();
-            foreach (var r in world.GetService<MeshRendererList>()!.Items)
-            {
-                if (!r.IsActiveAndEnabled || !r.Visible || r.Model != null) continue;
-                var c = r.Color;
-                var m = r.Multiplier;
-                var placed = RaylibBridge.ToRaylib(_meshes.Get(r.Mesh).offset * r.Transform.LocalToWorldMatrix);
-                // a placement's bottom row is 0 0 0 1 here, so its determinant is the turn and scale's: negative mirrors
-                bool flipped = placed.GetDeterminant() < 0f;
-                // the lit instanced shader takes each instance's colour from the bottom row, as the host's
-                placed.M41 = c.R * m.R;
-                placed.M42 = c.G * m.G;
-                placed.M43 = c.B * m.B;
-                placed.M44 = c.A * m.A;
-                var key = (r.Mesh, flipped, r.Emissive);
-                if (!byKey.TryGetValue(key, out var list)) byKey[key] = list = new List<Matrix4x4>();
-                list.Add(placed);
-            }
-            foreach (var (k, list) in byKey) _groups.Add((_meshes.Get(k.Item1).mesh, k.Item1 != PrimitiveKind.Plane, k.Item2, k.Item3, list.ToArray()));
+            _groups = BareMeshes.Of(world, _meshes, textures);
             CollectTexts(UiRoot.Of(world));
             _camera = RaylibBridge.ToCamera(Camera.Main!);
             _view = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -127,6 +117,7 @@ public static class BattleWindowBench
         }
 
         public int Calls => _groups.Count;
+        public long Triangles { get { long n = 0; foreach (var g in _groups) n += g.Triangles; return n; } }
         public int Texts => _texts.Count;
         public int Quads => _quads.Count;
         public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length; return n; } }
@@ -137,12 +128,12 @@ public static class BattleWindowBench
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.BeginMode3D(_camera);
             // the same faces as the host: closed meshes without their inner faces, planes two-sided
-            foreach (var (mesh, closed, flipped, emissive, transforms) in _groups)
+            foreach (var g in _groups)
             {
-                if (closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-                Rlgl.SetCullFace(flipped ? 0 : 1);
-                _shader.SetSurface(Vector4.One, emissive, Vector2.One, Vector2.Zero);
-                Raylib.DrawMeshInstanced(mesh, _material, transforms, transforms.Length);
+                if (g.Closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                Rlgl.SetCullFace(g.Flipped ? 0 : 1);
+                _shader.SetSurface(Vector4.One, g.Emissive, g.Tiling, Vector2.Zero);
+                DrawGroup(g);
             }
             Rlgl.SetCullFace(1);
             SceneWindowBench.BareLoop.DrawParticles(_particles);
@@ -154,6 +145,15 @@ public static class BattleWindowBench
             foreach (var (rect, color) in _quads) Raylib.DrawRectangleRec(rect, color);
             foreach (var (text, x, y, size) in _texts) Raylib.DrawText(text, x, y, size, Color.White);
             Raylib.EndDrawing();
+        }
+
+        private unsafe void DrawGroup(BareMeshes.Group g)
+        {
+            var map = _material.Maps;
+            var previous = map[(int)MaterialMapIndex.Albedo].Texture;
+            if (g.Texture is { } tex) map[(int)MaterialMapIndex.Albedo].Texture = tex;
+            Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
+            map[(int)MaterialMapIndex.Albedo].Texture = previous;
         }
 
         public void Dispose()

@@ -17,58 +17,57 @@ namespace Kelvor.Bench;
 /// </summary>
 public static class SceneWindowBench
 {
-    public static void Run(double seconds)
+    public static void Run(double seconds, double round)
     {
         Log.MinimumLevel = LogLevel.Warning;
         var world = World.Create(5);
         var scene = new BattleScene(world);
-        using var host = new WindowHost(world, "Kelvor scene bench", ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight) { TargetFps = 0 };
+        // the fixed clock: each frame moves the scene by the same step, so both loops draw the same scene
+        using var host = new WindowHost(world, "Kelvor scene bench", ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight) { TargetFps = 0, FixedStep = 1f / 60f };
         host.Open();
         for (int i = 0; i < 30; i++) { scene.BeforeFrame(); host.Frame(); } // warm-up: shaders, batches
-
-        var (kFrames, kMean) = Measure(seconds, () => { scene.BeforeFrame(); host.Frame(); });
         var r = host.Renderer3D!;
-        int drawn = r.Drawn, culled = r.Culled, calls = r.MeshDrawCalls;
-        // the particles and UI as the whole-scene run left them, for the bare loop to draw too
-        var frozenParticles = BareLoop.FreezeParticles(world, r.Textures);
-        var frozenUi = BareLoop.FreezeUi(world);
-
-        // the same run with the UI and the particles hidden: what the meshes alone cost in the host
-        scene.HideUiAndParticles();
-        for (int i = 0; i < 10; i++) { scene.BeforeFrame(); host.Frame(); }
-        var (mFrames, mMean) = Measure(seconds / 2, () => { scene.BeforeFrame(); host.Frame(); });
-
-        var bare = new BareLoop(world, r.Textures, frozenParticles, frozenUi);
-        for (int i = 0; i < 30; i++) bare.Frame();
-        var (bFrames, bMean) = Measure(seconds, bare.Frame);
-        bare.Dispose();
-
-        string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-        Console.WriteLine($"scene-window: {BattleScene.Soldiers} soldiers ({scene.Primitives} primitives), {BattleScene.Colliders} triggers, " +
-                          $"{scene.EmitterCount} emitters, {BattleScene.UiElements} UI elements, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, {seconds:0} s each");
-        Console.WriteLine($"kelvor   frames {kFrames,6}  fps {F(kFrames / seconds),7}  mean ms/frame {F(kMean),7}  (meshes drawn {drawn}, culled {culled}, mesh draw calls {calls})");
-        Console.WriteLine($"kelvor, meshes only  fps {F(mFrames / (seconds / 2)),7}  mean ms/frame {F(mMean),7}");
-        Console.WriteLine($"bare     frames {bFrames,6}  fps {F(bFrames / seconds),7}  mean ms/frame {F(bMean),7}  (mesh draw calls {bare.Calls}, particles {bare.Particles}, UI quads {bare.UiQuads})");
-        Console.WriteLine($"kelvor / bare frame time  {F(kMean / bMean)} (meshes only {F(mMean / bMean)})");
-    }
-
-    /// <summary>Frames run in the given wall-clock seconds, and their mean length.</summary>
-    internal static (int frames, double meanMs) Measure(double seconds, Action frame)
-    {
-        var sw = Stopwatch.StartNew();
-        int n = 0;
-        while (sw.Elapsed.TotalSeconds < seconds)
+        int bareCalls = 0, bareParticles = 0, bareQuads = 0;
+        long bareTriangles = 0;
+        (Action, IDisposable) Bare(bool withUiAndParticles)
         {
-            frame();
-            n++;
+            // the particles and UI as the host's last frame left them, for the bare loop to draw too
+            var bare = new BareLoop(world, r.Textures, withUiAndParticles ? BareLoop.FreezeParticles(world, r.Textures) : new(),
+                withUiAndParticles ? BareLoop.FreezeUi(world) : new());
+            bareCalls = bare.Calls;
+            bareTriangles = bare.Triangles;
+            bareParticles = bare.Particles;
+            bareQuads = bare.UiQuads;
+            return (bare.Frame, bare);
         }
-        return (n, sw.Elapsed.TotalMilliseconds / n);
+        var parts = new List<FrameTimes>();
+        void HostFrame() { scene.BeforeFrame(); host.Frame(); parts.Add(host.LastFrame); }
+
+        var whole = WindowRounds.Run(seconds, round, HostFrame, () => Bare(true));
+        var wholeParts = WindowRounds.Parts(parts);
+        parts.Clear();
+        int drawn = r.Drawn, culled = r.Culled, calls = r.MeshDrawCalls;
+        long triangles = r.Triangles;
+        int calls1 = bareCalls, particles1 = bareParticles, quads1 = bareQuads;
+        long triangles1 = bareTriangles;
+        // the same with the UI and the particles hidden: what the meshes alone cost in the host
+        scene.HideUiAndParticles();
+        var meshes = WindowRounds.Run(seconds / 2, round, HostFrame, () => Bare(false));
+
+        Console.WriteLine($"scene-window: {BattleScene.Soldiers} soldiers ({scene.Primitives} primitives), {BattleScene.Colliders} triggers, " +
+                          $"{scene.EmitterCount} emitters, {BattleScene.UiElements} UI elements, {ScreenInfo.ReferenceWidth} x {ScreenInfo.ReferenceHeight}, " +
+                          $"fixed 1/60 s step, {round:0.#} s turns");
+        Console.WriteLine($"kelvor: meshes drawn {drawn}, culled {culled}, mesh draw calls {calls}, triangles {triangles}; bare: mesh draw calls {calls1}, triangles {triangles1}, particles {particles1}, UI quads {quads1}");
+        Console.WriteLine(whole.Line("whole scene"));
+        Console.WriteLine("kelvor " + wholeParts);
+        Console.WriteLine(meshes.Line("meshes only"));
+        Console.WriteLine("kelvor, meshes only " + WindowRounds.Parts(parts));
     }
 
     /// <summary>The same meshes as the scene shows now, grouped by mesh and colour, one instanced call per group.</summary>
     internal sealed class BareLoop : IDisposable
     {
-        private readonly List<(Mesh mesh, bool closed, bool flipped, bool emissive, Matrix4x4[] transforms)> _groups = new();
+        private readonly List<BareMeshes.Group> _groups;
         private readonly PrimitiveMeshes _meshes = new();
         private readonly LitShader _shader = new(instanced: true);
         private Material _material;
@@ -145,25 +144,7 @@ public static class SceneWindowBench
             _ui = ui;
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader.Shader;
-            var byKey = new Dictionary<(PrimitiveKind, bool, bool), List<Matrix4x4>>();
-            foreach (var r in world.GetService<MeshRendererList>()!.Items)
-            {
-                if (!r.IsActiveAndEnabled || !r.Visible || r.Model != null) continue;
-                var c = r.Color;
-                var m = r.Multiplier;
-                var placed = RaylibBridge.ToRaylib(_meshes.Get(r.Mesh).offset * r.Transform.LocalToWorldMatrix);
-                // a placement's bottom row is 0 0 0 1 here, so its determinant is the turn and scale's: negative mirrors
-                bool flipped = placed.GetDeterminant() < 0f;
-                // the lit instanced shader takes each instance's colour from the bottom row, as the host's
-                placed.M41 = c.R * m.R;
-                placed.M42 = c.G * m.G;
-                placed.M43 = c.B * m.B;
-                placed.M44 = c.A * m.A;
-                var key = (r.Mesh, flipped, r.Emissive);
-                if (!byKey.TryGetValue(key, out var list)) byKey[key] = list = new List<Matrix4x4>();
-                list.Add(placed);
-            }
-            foreach (var (k, list) in byKey) _groups.Add((_meshes.Get(k.Item1).mesh, k.Item1 != PrimitiveKind.Plane, k.Item2, k.Item3, list.ToArray()));
+            _groups = BareMeshes.Of(world, _meshes, textures);
             _camera = RaylibBridge.ToCamera(Camera.Main!);
             // the same path as the host: into a view of the window's size, then onto the window
             _view = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -172,6 +153,7 @@ public static class SceneWindowBench
         }
 
         public int Calls => _groups.Count;
+        public long Triangles { get { long n = 0; foreach (var g in _groups) n += g.Triangles; return n; } }
         public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length; return n; } }
         public int UiQuads => _ui.Count;
 
@@ -181,12 +163,12 @@ public static class SceneWindowBench
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.BeginMode3D(_camera);
             // the same faces as the host: closed meshes without their inner faces, planes two-sided
-            foreach (var (mesh, closed, flipped, emissive, transforms) in _groups)
+            foreach (var g in _groups)
             {
-                if (closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-                Rlgl.SetCullFace(flipped ? 0 : 1);
-                _shader.SetSurface(Vector4.One, emissive, Vector2.One, Vector2.Zero);
-                Raylib.DrawMeshInstanced(mesh, _material, transforms, transforms.Length);
+                if (g.Closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                Rlgl.SetCullFace(g.Flipped ? 0 : 1);
+                _shader.SetSurface(Vector4.One, g.Emissive, g.Tiling, Vector2.Zero);
+                DrawGroup(g);
             }
             Rlgl.SetCullFace(1);
             DrawParticles(_particles);
@@ -231,6 +213,15 @@ public static class SceneWindowBench
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+        }
+
+        private unsafe void DrawGroup(BareMeshes.Group g)
+        {
+            var map = _material.Maps;
+            var previous = map[(int)MaterialMapIndex.Albedo].Texture;
+            if (g.Texture is { } tex) map[(int)MaterialMapIndex.Albedo].Texture = tex;
+            Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
+            map[(int)MaterialMapIndex.Albedo].Texture = previous;
         }
 
         public void Dispose()

@@ -11,7 +11,10 @@ namespace Kelvor.Bench;
 /// <summary>Process start to the home scene, headless on the real clock, against the chain's fixed waits.</summary>
 public static class StartupBench
 {
-    private const double FixedWaits = 1.3; // five 0.2 s steps and the final 0.3 s
+    // five steps of 0.2 s and the final 0.3 s, and the preloader's message delay once per template and once
+    // for its end (the templates themselves are read on workers meanwhile): 1.72 s with the 20 home templates
+    private static readonly double FixedWaits = 5 * GameLoadingScene.StepWait + GameLoadingScene.FinalWait +
+                                                (StartupTemplates.Home.Length + 1) * Asset3DManager.MessageDelay;
 
     public static void Run()
     {
@@ -33,7 +36,8 @@ public static class StartupBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process start to home   {sinceStart:0.000} s"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame to home     {inLoop:0.000} s"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fixed waits of chain    {FixedWaits:0.000} s"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"difference (process)    {sinceStart - FixedWaits:0.000} s"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"code's own cost (loop)  {inLoop - FixedWaits:0.000} s (first frame to home less the waits)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"code's own cost (proc.) {sinceStart - FixedWaits:0.000} s (process start to home less the waits)"));
         }
         finally
         {

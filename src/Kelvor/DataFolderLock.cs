@@ -16,6 +16,18 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock? TryTake(string dataDir, out string? error)
     {
         string path = Path.Combine(dataDir, FileName);
+        // a folder the game cannot write to must say so, not pass for one another game holds
+        string probe = Path.Combine(dataDir, "kelvor.write-check");
+        try
+        {
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"the data folder {dataDir} cannot be written ({e.Message}); the save, log and analytics are kept there";
+            return null;
+        }
         try
         {
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);

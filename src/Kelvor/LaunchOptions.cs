@@ -34,7 +34,11 @@ public sealed class LaunchOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    // a blank folder would silently mean the default one
+                    if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir)) o.Error = "--data-dir needs a folder, got a blank value";
+                    break;
                 case "--server":
                     o.Server = Next();
                     // a typo here would otherwise only show as refused requests in the log

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kelvor.Engine.Audio;
 using Kelvor.Engine.Core;
@@ -20,6 +21,8 @@ public sealed class WindowHost : IDisposable
     private bool _hasView;
     private bool _open;
     private bool _minimised;
+    private X11ButtonEvents? _buttons;
+    private readonly List<bool> _edges = new();
 
     public WindowHost(World world, string title, int width = ScreenInfo.ReferenceWidth, int height = ScreenInfo.ReferenceHeight)
     {
@@ -50,11 +53,22 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Longest frame step the world is given: a stall (window dragged, debugger) moves nothing further.</summary>
     public float MaxFrameStep { get; set; } = 0.1f;
+    /// <summary>When set, the world steps by this much every frame whatever the frame took (benchmarks that compare frames).</summary>
+    public float? FixedStep { get; set; }
     public Renderer3D? Renderer3D { get; private set; }
     /// <summary>The UI pass (order 100), drawn over the 3D pass.</summary>
     public UiRenderPass? UiPass { get; private set; }
     public RenderPassList Passes => _world.GetOrAddService(() => new RenderPassList());
     public bool IsOpen => _open;
+
+    /// <summary>Where the last frame's time went: the world step, the 3D and UI passes, the rest, the copy and present.</summary>
+    public FrameTimes LastFrame { get; private set; }
+
+    /// <summary>
+    /// Whether the touch follows the window's pointer (the default). Off, the host leaves the input state to
+    /// whoever drives it (a scripted finger in a benchmark).
+    /// </summary>
+    public bool ReadsPointer { get; set; } = true;
 
     /// <summary>
     /// Whether opening a window opens the sound card too. Test processes turn it off: a window test is not about
@@ -71,7 +85,9 @@ public sealed class WindowHost : IDisposable
         if (_open) return;
         if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // no multisampling: every pass draws into the plain view texture, and samples on the window's own buffer
+        // would only smooth the 1:1 copy of it, at a cost of a full-screen resolve per frame
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
         if (FitToScreen) FitToMonitor();
@@ -86,6 +102,7 @@ public sealed class WindowHost : IDisposable
         _world.SetService(UiPass);
         Passes.Add(UiPass);
         _world.MainThread.BindToCurrentThread();
+        _buttons = X11ButtonEvents.TryOpen();
         EnsureView();
     }
 
@@ -141,11 +158,19 @@ public sealed class WindowHost : IDisposable
             _world.RaiseBackground(min);
         }
         // the view covers the window pixel for pixel, so the mouse is already in view coordinates
-        _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        if (ReadsPointer)
+        {
+            var mouse = Raylib.GetMousePosition();
+            _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+            QueueButtonEdges(mouse);
+        }
 
-        try { _world.Step(CapStep(Raylib.GetFrameTime(), MaxFrameStep)); }
+        long t0 = Stopwatch.GetTimestamp();
+        try { _world.Step(FixedStep ?? CapStep(Raylib.GetFrameTime(), MaxFrameStep)); }
         catch (CallbackFailedException) when (CallbackErrors.Policy == ErrorPolicy.Stop) { throw; }
         catch (Exception e) { Log.Error("frame threw", e); }
+        long t1 = Stopwatch.GetTimestamp();
+        double render3D = 0, ui = 0;
 
         Raylib.BeginTextureMode(_view);
         Raylib.ClearBackground(Color.Black);
@@ -154,19 +179,41 @@ public sealed class WindowHost : IDisposable
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
+            long p0 = Stopwatch.GetTimestamp();
             try { pass.Render(); }
             catch (Exception e) { Log.Error($"render pass {pass.GetType().Name} threw", e); }
+            double ms = Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
+            if (ReferenceEquals(pass, Renderer3D)) render3D += ms;
+            else if (ReferenceEquals(pass, UiPass)) ui += ms;
         }
         Raylib.EndTextureMode();
+        long t2 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        // the view covers the window and is opaque: no clear under it, and no blending of it over black
         var src = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
         var dest = new Rectangle(0, 0, _view.Texture.Width, _view.Texture.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_view.Texture, src, dest, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
+        LastFrame = new FrameTimes(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, render3D, ui,
+            Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds - render3D - ui, Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
 
         while (_screenshots.Count > 0) SaveView(_screenshots.Dequeue());
+    }
+
+    private void QueueButtonEdges(Vector2 mouse)
+    {
+        if (_buttons == null) return;
+        _edges.Clear();
+        _buttons.Drain(_edges);
+        // presses elsewhere on the screen are not ours; a release always is (it may end a press of ours)
+        bool over = Raylib.IsCursorOnScreen();
+        for (int i = 0; i < _edges.Count; i++)
+            if (!_edges[i] || over) _world.Input.QueueEdge(_edges[i], mouse);
     }
 
     /// <summary>The frame time as the world gets it: never negative, never more than <paramref name="max"/>.</summary>
@@ -232,6 +279,8 @@ public sealed class WindowHost : IDisposable
         if (_hasView) Raylib.UnloadRenderTexture(_view);
         _hasView = false;
         AudioSystem.Of(_world).CloseDevice();
+        _buttons?.Dispose();
+        _buttons = null;
         Raylib.CloseWindow();
         _open = false;
     }

@@ -11,6 +11,7 @@ public sealed class InputState
     private bool _rawDown;
     private Vector2 _rawPosition;
     private bool _wasDown;
+    private bool _lastQueuedDown;
     private readonly Queue<(bool down, Vector2 pos)> _scripted = new();
 
     public bool IsDown { get; private set; }
@@ -28,7 +29,24 @@ public sealed class InputState
     }
 
     /// <summary>Queues one frame of touch state for scripted tests; queued frames are used before raw state.</summary>
-    public void Script(bool down, Vector2 position) => _scripted.Enqueue((down, position));
+    public void Script(bool down, Vector2 position)
+    {
+        _scripted.Enqueue((down, position));
+        _lastQueuedDown = down;
+    }
+
+    /// <summary>
+    /// A change of the button that the host saw between frames (from the window's input events). Each change gets
+    /// a frame of its own, so a press and release that both came since the last frame still make a click; a
+    /// change to the state the frames already show is dropped (the per-frame state saw it first).
+    /// </summary>
+    public void QueueEdge(bool down, Vector2 position)
+    {
+        bool last = _scripted.Count > 0 ? _lastQueuedDown : IsDown;
+        if (down == last) return;
+        _scripted.Enqueue((down, position));
+        _lastQueuedDown = down;
+    }
 
     /// <summary>A tap: down in one frame, up in the next.</summary>
     public void ScriptTap(Vector2 position)

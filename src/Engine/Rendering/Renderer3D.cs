@@ -23,7 +23,8 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     private bool _extrasAdded;
 
     // Flipped: the placement mirrors (negative determinant), so its outside faces wind the other way on screen
-    private readonly record struct BatchKey(PrimitiveKind Mesh, string? Texture, bool Emissive, Vector2 Tiling, bool Flipped = false);
+    // Level: the primitive's level of detail for its size on screen
+    private readonly record struct BatchKey(PrimitiveKind Mesh, string? Texture, bool Emissive, Vector2 Tiling, bool Flipped = false, int Level = 0);
 
     private sealed class Batch
     {
@@ -44,6 +45,9 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     private MeshRenderer[] _blended = new MeshRenderer[32];
     private float[] _blendDepth = new float[32];
     private int _blendedCount;
+    private Vector3 _eye, _forward;
+    private float _fieldOfView;
+    private int _viewHeight;
 
     // a unit primitive fits a 1 × 1 × 1 box about its centre; the torus reaches a little further
     private const float PrimitiveRadius = 1f;
@@ -54,6 +58,8 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     public int Culled { get; private set; }
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int Drawn { get; private set; }
+    /// <summary>Triangles of the primitives drawn in the last frame (model files left out).</summary>
+    public long Triangles { get; private set; }
 
     public Renderer3D(World world)
     {
@@ -91,7 +97,9 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             _extrasAdded = true;
             AddExtra(new EffectsRenderer(_world, Textures, _soft));
         }
-        Raylib.ClearBackground(RaylibBridge.ToColor(cam.Background));
+        // the host clears the view (colour and depth) before its first pass; a sky paints all of it again, so
+        // only a view without one needs its background colour filled
+        if (!SkyboxRenderer.Covers(_world)) Raylib.ClearBackground(RaylibBridge.ToColor(cam.Background));
         var rc = RaylibBridge.ToCamera(cam);
         SkyboxRenderer.Draw(_world, cam, rc, Textures);
         // raylib clips at its own 0.01..1000 unless told the camera's planes
@@ -105,6 +113,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         MeshDrawCalls = 0;
         Culled = 0;
         Drawn = 0;
+        Triangles = 0;
         if (list != null) DrawMeshes(cam, list.Items);
         foreach (var e in _extras) if (e.Order >= 0) e.Render3D(cam);
         Rlgl.EnableBackfaceCulling();
@@ -123,7 +132,10 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     {
         var screen = _world.Screen;
         var frustum = ViewFrustum.Of(cam, Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height));
-        var eye = cam.Transform.Position;
+        var eye = _eye = cam.Transform.Position;
+        _forward = cam.Transform.Forward;
+        _fieldOfView = cam.FieldOfView;
+        _viewHeight = Math.Max(1, screen.Height);
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
@@ -157,7 +169,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
             var c = r.Color;
             var m = r.Multiplier;
             var placed = RaylibBridge.ToRaylib(world);
-            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling, Determinant3(placed) < 0f);
+            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling, Determinant3(placed) < 0f, LevelOf(r.Mesh, world, eye));
             if (!_batchByKey.TryGetValue(key, out var batch))
             {
                 batch = new Batch(key);
@@ -222,7 +234,9 @@ public sealed class Renderer3D : IRenderPass, IDisposable
                 DrawModelWith(r, model, RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix), 1f);
                 continue;
             }
-            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling);
+            var (_, offset) = Meshes.Get(r.Mesh);
+            var world = offset * r.Transform.LocalToWorldMatrix;
+            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling, false, LevelOf(r.Mesh, world, _eye));
             if (run != null && !run.Key.Equals(key)) { DrawBatch(run); run.Count = 0; run = null; }
             if (run == null)
             {
@@ -232,16 +246,15 @@ public sealed class Renderer3D : IRenderPass, IDisposable
                     _batchByKey[key] = run;
                 }
             }
-            run.Add(Placed(r));
+            run.Add(Placed(r, world));
         }
         if (run != null) { DrawBatch(run); run.Count = 0; }
     }
 
     /// <summary>The raylib matrix of a primitive, its colour in the bottom row for the instanced shader.</summary>
-    private Matrix4x4 Placed(MeshRenderer r)
+    private static Matrix4x4 Placed(MeshRenderer r, in Matrix4x4 world)
     {
-        var (_, offset) = Meshes.Get(r.Mesh);
-        var placed = RaylibBridge.ToRaylib(offset * r.Transform.LocalToWorldMatrix);
+        var placed = RaylibBridge.ToRaylib(world);
         var c = r.Color;
         var m = r.Multiplier;
         placed.M41 = c.R * m.R;
@@ -250,6 +263,10 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         placed.M44 = c.A * m.A;
         return placed;
     }
+
+    /// <summary>The level of detail for a primitive's size on screen this frame.</summary>
+    private int LevelOf(PrimitiveKind kind, in Matrix4x4 world, Vector3 eye) =>
+        PrimitiveDetail.LevelFor(kind, PrimitiveDetail.PixelsAcross(world, Vector3.Dot(world.Translation - eye, _forward), _fieldOfView, _viewHeight));
 
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
@@ -274,8 +291,9 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         var map = _instancedMaterial.Maps;
         var previous = map[(int)MaterialMapIndex.Albedo].Texture;
         if (tex.HasValue) map[(int)MaterialMapIndex.Albedo].Texture = tex.Value;
-        var (mesh, _) = Meshes.Get(k.Mesh);
+        var (mesh, _) = Meshes.Get(k.Mesh, k.Level);
         Raylib.DrawMeshInstanced(mesh, _instancedMaterial, b.Transforms, b.Count);
+        Triangles += (long)mesh.TriangleCount * b.Count;
         map[(int)MaterialMapIndex.Albedo].Texture = previous;
         MeshDrawCalls++;
     }

@@ -8,6 +8,9 @@ namespace Kelvor.Engine.Rendering;
 /// <summary>Paints the world's sky behind everything: zenith to horizon to ground, the horizon following the camera's pitch.</summary>
 internal static class SkyboxRenderer
 {
+    /// <summary>True when a sky covers the whole view (the view's background then needs no clear).</summary>
+    public static bool Covers(World world) => world.GetService<Skybox>()?.Material != null;
+
     public static void Draw(World world, Camera cam, Camera3D rc, TextureCache textures)
     {
         var sky = world.GetService<Skybox>()?.Material;

@@ -101,14 +101,14 @@ public sealed partial class DataManager : IServerCopySource
 
         p.m_id = ReadInt(StorageKeyE.ID, 0);
         p.m_playerUid = ReadInt(StorageKeyE.PLAYER_UID, 0);
-        p.m_money = ReadLong(StorageKeyE.PLAYER_MONEY, 0);
+        p.m_money = Capped(StorageKeyE.PLAYER_MONEY, ReadLong(StorageKeyE.PLAYER_MONEY, 0), RecordCaps.Coins);
         p.m_grenade = ReadInt(StorageKeyE.PLAYER_GRENADE, grenadeDefault);
         p.m_maxDungeon = ReadInt(StorageKeyE.PLAYER_MAX_DUNGEON, 1);
         p.m_guideStep = ReadInt(StorageKeyE.GUIDE_STEP, 1);
         p.m_openId = _platform.GetItemSync(StorageKeyE.PLAYER_OPEN_ID.Key(), "") ?? "";
         ReadInt(StorageKeyE.PLAYER_CUR_SUB_WEAPON_ID, 1); // read and ignored
         p.m_playerLvl = ReadInt(StorageKeyE.PLAYER_LVL, 1);
-        p.m_playerExp = ReadInt(StorageKeyE.PLAYER_EXP, 0);
+        p.m_playerExp = (int)Capped(StorageKeyE.PLAYER_EXP, ReadInt(StorageKeyE.PLAYER_EXP, 0), RecordCaps.Large);
         p.m_hpLvl = ReadInt(StorageKeyE.PlAYER_HP_LVL, 0);
         p.m_atkLvl = ReadInt(StorageKeyE.PLAYER_ATK_LVL, 0);
         p.m_getMoneyLvl = ReadInt(StorageKeyE.PLAYER_GET_MONEY_LVL, 0);
@@ -117,9 +117,9 @@ public sealed partial class DataManager : IServerCopySource
         p.m_getExpLvl = ReadInt(StorageKeyE.PLAYER_GET_EXP_LVL, 0);
         p.m_equipPowerLvl = ReadInt(StorageKeyE.PLAYER_EQUIP_POWER_LVL, 0);
         p.m_curBestProgress = ReadInt(StorageKeyE.PLAYER_CUR_BEST_PROGRESS, 0);
-        p.m_gold = ReadInt(StorageKeyE.PLAYER_GOLD, 0);
-        p.m_energy = ReadInt(StorageKeyE.PLAYER_ENERGY, 20);
-        p.m_equipStone = ReadInt(StorageKeyE.PLAYER_EQUIP_STONE, 0);
+        p.m_gold = (int)Capped(StorageKeyE.PLAYER_GOLD, ReadInt(StorageKeyE.PLAYER_GOLD, 0), RecordCaps.Large);
+        p.m_energy = (int)Capped(StorageKeyE.PLAYER_ENERGY, ReadInt(StorageKeyE.PLAYER_ENERGY, 20), RecordCaps.Energy);
+        p.m_equipStone = (int)Capped(StorageKeyE.PLAYER_EQUIP_STONE, ReadInt(StorageKeyE.PLAYER_EQUIP_STONE, 0), RecordCaps.Large);
 
         // the stored weapon list is not read back: the record always fights with weapon 5
         var weapon = MakeOwnedWeapon(5, (int)WeaponType.SubmachineGun, 0, 0);
@@ -198,6 +198,14 @@ public sealed partial class DataManager : IServerCopySource
         return fallback;
     }
 
+    /// <summary>A stored number above its cap (written before the caps, or by hand) is read as the cap.</summary>
+    private static long Capped(StorageKeyE key, long value, long cap)
+    {
+        if (value <= cap) return value;
+        Log.Error("[record] stored " + key.Key() + " " + value.ToString(CultureInfo.InvariantCulture) + " above its cap; " + cap.ToString(CultureInfo.InvariantCulture) + " used");
+        return cap;
+    }
+
     private long ReadLong(StorageKeyE key, long fallback)
     {
         string text = _platform.GetItemSync(key.Key(), fallback.ToString(CultureInfo.InvariantCulture)) ?? "";
@@ -213,21 +221,73 @@ public sealed partial class DataManager : IServerCopySource
         return text.Length == 0 ? fallback : text;
     }
 
-    private void StoreBackground(StorageKeyE key, string value) => _platform.SetItem(key.Key(), value);
-    private void StoreBackground(StorageKeyE key, int value) => _platform.SetItem(key.Key(), value.ToString(CultureInfo.InvariantCulture));
-    private void StoreBackground(StorageKeyE key, long value) => _platform.SetItem(key.Key(), value.ToString(CultureInfo.InvariantCulture));
+    private void StoreBackground(StorageKeyE key, string value) => Write(key.Key(), value, false);
+    private void StoreBackground(StorageKeyE key, int value) => Write(key.Key(), value.ToString(CultureInfo.InvariantCulture), false);
+    private void StoreBackground(StorageKeyE key, long value) => Write(key.Key(), value.ToString(CultureInfo.InvariantCulture), false);
     /// <summary>Two keys of one change, stored in the background as one: a kill leaves both or neither.</summary>
-    private void StoreTogether(StorageKeyE a, long va, StorageKeyE b, long vb) => _platform.SetItems(new KeyValuePair<string, string>[]
+    private void StoreTogether(StorageKeyE a, long va, StorageKeyE b, long vb) => WriteMany(new KeyValuePair<string, string>[]
     {
         new(a.Key(), va.ToString(CultureInfo.InvariantCulture)),
         new(b.Key(), vb.ToString(CultureInfo.InvariantCulture)),
     }, false);
 
-    private void StoreSync(StorageKeyE key, string value) => _platform.SetItemSync(key.Key(), value);
-    private void StoreSync(StorageKeyE key, int value) => _platform.SetItemSync(key.Key(), value.ToString(CultureInfo.InvariantCulture));
-    private void StoreSync(StorageKeyE key, long value) => _platform.SetItemSync(key.Key(), value.ToString(CultureInfo.InvariantCulture));
+    private void StoreSync(StorageKeyE key, string value) => Write(key.Key(), value, true);
+    private void StoreSync(StorageKeyE key, int value) => Write(key.Key(), value.ToString(CultureInfo.InvariantCulture), true);
+    private void StoreSync(StorageKeyE key, long value) => Write(key.Key(), value.ToString(CultureInfo.InvariantCulture), true);
 
-    internal static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "…";
+    // ---- changes of several keys ------------------------------------------------------------------------
+
+    private List<KeyValuePair<string, string>>? _change;
+    private bool _changeSync;
+    private int _changeDepth;
+
+    /// <summary>
+    /// Opens one change of the record: every key the operations store until the outermost change is disposed
+    /// lands as one write of several keys, so a kill leaves all of them or none. Synchronous when any of its
+    /// operations asked for a synchronous write.
+    /// </summary>
+    public RecordChange BeginChange()
+    {
+        _changeDepth++;
+        _change ??= new List<KeyValuePair<string, string>>();
+        return new RecordChange(this);
+    }
+
+    internal void EndChange()
+    {
+        if (_changeDepth == 0 || --_changeDepth > 0) return;
+        var writes = _change!;
+        bool sync = _changeSync;
+        _change = null;
+        _changeSync = false;
+        if (writes.Count > 0) _platform.SetItems(writes, sync);
+    }
+
+    private void Write(string key, string value, bool sync)
+    {
+        if (_change == null)
+        {
+            if (sync) _platform.SetItemSync(key, value);
+            else _platform.SetItem(key, value);
+            return;
+        }
+        _changeSync |= sync;
+        int at = _change.FindIndex(w => w.Key == key);
+        if (at >= 0) _change[at] = new(key, value);
+        else _change.Add(new(key, value));
+    }
+
+    private void WriteMany(IReadOnlyList<KeyValuePair<string, string>> values, bool sync)
+    {
+        if (_change == null)
+        {
+            _platform.SetItems(values, sync);
+            return;
+        }
+        foreach (var kv in values) Write(kv.Key, kv.Value, sync);
+    }
+
+    internal static string Clip(string text) => Kelvor.Game.Platform.LogText.Escape(text.Length <= 80 ? text : text[..80] + "…");
 
     // ---- checked entries: stored and server lists must fit the configuration ----------------------------
 

@@ -16,7 +16,7 @@ public sealed partial class DataManager
     public void updateMoney(int num, bool isSendEevent = true)
     {
         var p = P;
-        p.m_money += num;
+        p.m_money = RecordCaps.Add(p.m_money, num, RecordCaps.Coins, "coins");
         StoreBackground(StorageKeyE.PLAYER_MONEY, p.m_money);
         if (num < 0) Send(nameof(DataManagerEvent.RefreshMoney));
         Send("RefreshRedPoint", new MessageToRefreshRedPoint(HomeViewType.PlayerProp, CheckPlayerPropEnough()));
@@ -25,7 +25,7 @@ public sealed partial class DataManager
     public void updateGold(int num)
     {
         var p = P;
-        p.m_gold += num;
+        p.m_gold = RecordCaps.Add(p.m_gold, num, RecordCaps.Large, "gems");
         StoreBackground(StorageKeyE.PLAYER_GOLD, p.m_gold);
         if (num < 0) Send(nameof(DataManagerEvent.RefreshGold));
     }
@@ -33,17 +33,17 @@ public sealed partial class DataManager
     public void updateEquipStone(int num)
     {
         var p = P;
-        p.m_equipStone += num;
+        p.m_equipStone = RecordCaps.Add(p.m_equipStone, num, RecordCaps.Large, "stones");
         StoreBackground(StorageKeyE.PLAYER_EQUIP_STONE, p.m_equipStone);
         if (num < 0) Send(nameof(DataManagerEvent.RefreshEquipStone));
     }
 
-    /// <summary>Adds energy without an upper bound; a spend that takes it from the cap to below restarts recovery now.</summary>
+    /// <summary>Adds energy up to <see cref="RecordCaps.Energy"/>, past the recovery cap; a spend that takes it from the cap to below restarts recovery now.</summary>
     public void updateEnergy(int num)
     {
         var p = P;
         int old = p.m_energy;
-        p.m_energy = old + num;
+        p.m_energy = RecordCaps.Add(old, num, RecordCaps.Energy, "energy");
         if (num < 0 && old >= GameCfg.maxEnergy && p.m_energy < GameCfg.maxEnergy)
         {
             // the energy and the start of its recovery land together
@@ -70,13 +70,15 @@ public sealed partial class DataManager
     public void addPlayerExp(int num)
     {
         var p = P;
-        int exp = p.m_playerExp + num;
+        int exp = RecordCaps.Add(p.m_playerExp, num, RecordCaps.Large, "experience");
         while (true)
         {
             p.m_playerExp = exp;
             int limit = CountPlayerExpLimit();
             // a limit of 0 or less would never stop levelling
             if (p.m_playerExp < limit || limit <= 0) break;
+            // the last level keeps what it gains, up to the experience cap
+            if (p.m_playerLvl >= MaxPlayerLevel) break;
             p.m_playerLvl += 1;
             exp = p.m_playerExp - limit;
         }
@@ -92,8 +94,14 @@ public sealed partial class DataManager
     /// <summary>The chosen chapter; never stored.</summary>
     public void resetCurDungeon(int num) => P.m_curDungeon = num;
 
-    /// <summary>Not stored: the battle result stores "PLAYER_CUR_BEST_PROGRESS" itself when it needs to.</summary>
+    /// <summary>Not stored: the battle result stores it with <see cref="SaveCurBestProgress"/> when it needs to.</summary>
     public void resetCurBestProgress(int progress) => P.m_curBestProgress = progress;
+
+    /// <summary>Stores the best progress of the highest chapter at once.</summary>
+    public void SaveCurBestProgress() => StoreSync(StorageKeyE.PLAYER_CUR_BEST_PROGRESS, P.m_curBestProgress);
+
+    /// <summary>Forgets the stored open run at once: a paid run must never be continued and paid again.</summary>
+    public void ClearSavedRun() => Write(SaveDungeonInfo.StorageKey, "", true);
 
     public void updateGuideStep(int step)
     {
@@ -103,14 +111,14 @@ public sealed partial class DataManager
 
     // ---- talents ------------------------------------------------------------------------------------------
 
-    public void addHpLvl(int num) { var p = P; p.m_hpLvl += num; StoreBackground(StorageKeyE.PlAYER_HP_LVL, p.m_hpLvl); }
-    public void addAtkLvl(int num) { var p = P; p.m_atkLvl += num; StoreBackground(StorageKeyE.PLAYER_ATK_LVL, p.m_atkLvl); }
-    public void addGetMoneyLvl(int num) { var p = P; p.m_getMoneyLvl += num; StoreBackground(StorageKeyE.PLAYER_GET_MONEY_LVL, p.m_getMoneyLvl); }
-    public void addCritLvl(int num) { var p = P; p.m_critLvl += num; StoreBackground(StorageKeyE.PLAYER_CRIT_LVL, p.m_critLvl); }
-    public void addCutHarmLvl(int num) { var p = P; p.m_cutHarmLvl += num; StoreBackground(StorageKeyE.PLAYER_CUT_HARM_LVL, p.m_cutHarmLvl); }
-    public void addGetExpLvl(int num) { var p = P; p.m_getExpLvl += num; StoreBackground(StorageKeyE.PLAYER_GET_EXP_LVL, p.m_getExpLvl); }
-    public void addEquipPowerLvl(int num) { var p = P; p.m_equipPowerLvl += num; StoreBackground(StorageKeyE.PLAYER_EQUIP_POWER_LVL, p.m_equipPowerLvl); }
-    public void addUseSkillNum(int num) { var p = P; p.m_playerUseSkillNum += num; StoreBackground(StorageKeyE.PLAYER_USE_SKILL_NUM, p.m_playerUseSkillNum); }
+    public void addHpLvl(int num) { var p = P; p.m_hpLvl = RecordCaps.Add(p.m_hpLvl, num, RecordCaps.Level, "HpLvl"); StoreBackground(StorageKeyE.PlAYER_HP_LVL, p.m_hpLvl); }
+    public void addAtkLvl(int num) { var p = P; p.m_atkLvl = RecordCaps.Add(p.m_atkLvl, num, RecordCaps.Level, "AtkLvl"); StoreBackground(StorageKeyE.PLAYER_ATK_LVL, p.m_atkLvl); }
+    public void addGetMoneyLvl(int num) { var p = P; p.m_getMoneyLvl = RecordCaps.Add(p.m_getMoneyLvl, num, RecordCaps.Level, "GetMoneyLvl"); StoreBackground(StorageKeyE.PLAYER_GET_MONEY_LVL, p.m_getMoneyLvl); }
+    public void addCritLvl(int num) { var p = P; p.m_critLvl = RecordCaps.Add(p.m_critLvl, num, RecordCaps.Level, "CritLvl"); StoreBackground(StorageKeyE.PLAYER_CRIT_LVL, p.m_critLvl); }
+    public void addCutHarmLvl(int num) { var p = P; p.m_cutHarmLvl = RecordCaps.Add(p.m_cutHarmLvl, num, RecordCaps.Level, "CutHarmLvl"); StoreBackground(StorageKeyE.PLAYER_CUT_HARM_LVL, p.m_cutHarmLvl); }
+    public void addGetExpLvl(int num) { var p = P; p.m_getExpLvl = RecordCaps.Add(p.m_getExpLvl, num, RecordCaps.Level, "GetExpLvl"); StoreBackground(StorageKeyE.PLAYER_GET_EXP_LVL, p.m_getExpLvl); }
+    public void addEquipPowerLvl(int num) { var p = P; p.m_equipPowerLvl = RecordCaps.Add(p.m_equipPowerLvl, num, RecordCaps.Level, "EquipPowerLvl"); StoreBackground(StorageKeyE.PLAYER_EQUIP_POWER_LVL, p.m_equipPowerLvl); }
+    public void addUseSkillNum(int num) { var p = P; p.m_playerUseSkillNum = RecordCaps.Add(p.m_playerUseSkillNum, num, RecordCaps.Level, "UseSkillNum"); StoreBackground(StorageKeyE.PLAYER_USE_SKILL_NUM, p.m_playerUseSkillNum); }
 
     /// <summary>The talent slot (1..7) the next upgrade raises.</summary>
     public void resetNextLvlUpSkill(int v) { P.m_nextLvlUpSkill = v; StoreBackground(StorageKeyE.PLAYER_NEXT_LVL_SKILL, v); }
@@ -120,7 +128,7 @@ public sealed partial class DataManager
     /// <summary>Raises an owned item by one level; the caller stores with <see cref="SaveEquip"/>.</summary>
     public void addEquipLvl(int equipId)
     {
-        if (P.m_ownEquip.TryGetValue(equipId, out var item)) item.lvl += 1;
+        if (P.m_ownEquip.TryGetValue(equipId, out var item)) item.lvl = RecordCaps.Add(item.lvl, 1, Math.Max(1, item.equipData?.lvlLimit ?? RecordCaps.Level), "equipment level");
         else Log.Error("[record] addEquipLvl of equipment " + equipId.ToString(CultureInfo.InvariantCulture) + " that is not owned");
     }
 
@@ -154,13 +162,13 @@ public sealed partial class DataManager
 
     // ---- identify slots -----------------------------------------------------------------------------------
 
-    public void AddIdentifyGrid(int num) { var p = P; p.m_identifyGrid += num; StoreBackground(StorageKeyE.PLAYER_IDENTIFY_GRID, p.m_identifyGrid); }
+    public void AddIdentifyGrid(int num) { var p = P; p.m_identifyGrid = RecordCaps.Add(p.m_identifyGrid, num, p.m_maxIdentifyGrid, "identify slots"); StoreBackground(StorageKeyE.PLAYER_IDENTIFY_GRID, p.m_identifyGrid); }
 
     /// <summary>Adds to the waiting count of quality idx + 1; the caller stores with <see cref="SaveIdentifyEquipNum"/>.</summary>
     public void UpdateIdentifyEquipNum(int idx, int num)
     {
         var list = P.m_identifyEquip;
-        if ((uint)idx < (uint)list.Count) list[idx] += num;
+        if ((uint)idx < (uint)list.Count) list[idx] = RecordCaps.Add(list[idx], num, RecordCaps.Count, "identify packages");
         else Log.Error("[record] identify count index " + idx.ToString(CultureInfo.InvariantCulture) + " outside the list");
     }
 
@@ -173,12 +181,12 @@ public sealed partial class DataManager
 
     // ---- sign-in, shop boxes and player models ------------------------------------------------------------
 
-    public void SetSignTimes(int signTimes) { P.mSignTimes = signTimes; StoreBackground(StorageKeyE.PLAYER_SIGN_TIMES, signTimes); }
+    public void SetSignTimes(int signTimes) { P.mSignTimes = Math.Min(signTimes, RecordCaps.Count); StoreBackground(StorageKeyE.PLAYER_SIGN_TIMES, P.mSignTimes); }
     public void SetSignAt(long signAt) { P.mSignAt = signAt; StoreBackground(StorageKeyE.PLAYER_SIGN_AT, signAt); }
     public void SetSignPopAt(long signPopAt) { P.mSignPopUpAt = signPopAt; StoreBackground(StorageKeyE.PLAYER_SIGN_POP_AT, signPopAt); }
-    public void SetGoldBoxNum(int num) { P.mGoldBoxNum = num; StoreBackground(StorageKeyE.PLAYER_GOLD_BOX_NUM, num); }
+    public void SetGoldBoxNum(int num) { P.mGoldBoxNum = Math.Min(num, RecordCaps.Count); StoreBackground(StorageKeyE.PLAYER_GOLD_BOX_NUM, P.mGoldBoxNum); }
     public void SetGoldBoxRefreshAt(long stamp) { P.mGoldBoxRefreshAt = stamp; StoreBackground(StorageKeyE.PLAYER_GOLD_BOX_REFRESH_AT, stamp); }
-    public void SetFreeBoxNum(int num) { P.mFreeBoxNum = num; StoreBackground(StorageKeyE.PLAYER_FREE_BOX_NUM, num); }
+    public void SetFreeBoxNum(int num) { P.mFreeBoxNum = Math.Min(num, RecordCaps.Count); StoreBackground(StorageKeyE.PLAYER_FREE_BOX_NUM, P.mFreeBoxNum); }
     public void SetFreeBoxRefreshAt(long stamp) { P.mFreeBoxRefreshAt = stamp; StoreBackground(StorageKeyE.PLAYER_FREE_BOX_REFRESH_AT, stamp); }
     public void SetLowBoxOpenAt(long stamp) { P.mLowBoxFreeOpenAt = stamp; StoreBackground(StorageKeyE.PLAYER_LOW_BOX_OPEN_AT, stamp); }
     public void SetHighBoxOpenAt(long stamp) { P.mHighBoxFreeOpenAt = stamp; StoreBackground(StorageKeyE.PLAYER_HIGH_BOX_OPEN_AT, stamp); }
@@ -216,6 +224,7 @@ public sealed partial class DataManager
         }
         var expList = WeaponExpList(w);
         int len = expList.Count;
+        addNum = RecordCaps.Add(w.weaponCurNum, addNum, RecordCaps.Large, "weapon pieces") - w.weaponCurNum;
         if (w.weaponCurLvl >= len || w.weaponCurLvl < 0) w.weaponCurNum += addNum;
         else
         {

@@ -88,7 +88,7 @@ public sealed partial class DataManager
         }
         var changes = StageReply(p, new ReplyReader(jsonObj));
         foreach (var set in changes.Sets) set(p);
-        if (changes.Writes.Count > 0) _platform.SetItems(changes.Writes, true);
+        if (changes.Writes.Count > 0) WriteMany(changes.Writes, true);
     }
 
     /// <summary>What a reply changes: the field assignments and the stored values, made before either is applied.</summary>
@@ -123,7 +123,7 @@ public sealed partial class DataManager
         // once the first-play guide is over on this device, the local record stays and only the ids are taken
         if (p.m_guideStep < 1) return c;
 
-        if (r.Long("money", 0, long.MaxValue, out long money)) { c.Sets.Add(q => q.m_money = money); c.Store(StorageKeyE.PLAYER_MONEY, money); }
+        if (r.Long("money", 0, RecordCaps.Coins, out long money)) { c.Sets.Add(q => q.m_money = money); c.Store(StorageKeyE.PLAYER_MONEY, money); }
         // chapters count from 1; clearing the last one may take the highest one past it, the chosen one never
         if (r.Int("maxDungeon", 1, GameCfg.maxDungeonIdx + 1, out int maxDungeon))
         {
@@ -138,7 +138,7 @@ public sealed partial class DataManager
 
         int lvl = MaxPlayerLevel;
         Int(c, r, "playerLvl", 1, lvl, q => ref q.m_playerLvl, StorageKeyE.PLAYER_LVL);
-        Int(c, r, "playerExp", 0, int.MaxValue, q => ref q.m_playerExp, StorageKeyE.PLAYER_EXP);
+        Int(c, r, "playerExp", 0, RecordCaps.Large, q => ref q.m_playerExp, StorageKeyE.PLAYER_EXP);
         Int(c, r, "hpLvl", 0, lvl, q => ref q.m_hpLvl, StorageKeyE.PlAYER_HP_LVL);
         Int(c, r, "atkLvl", 0, lvl, q => ref q.m_atkLvl, StorageKeyE.PLAYER_ATK_LVL);
         Int(c, r, "getMoneyLvl", 0, lvl, q => ref q.m_getMoneyLvl, StorageKeyE.PLAYER_GET_MONEY_LVL);
@@ -147,16 +147,16 @@ public sealed partial class DataManager
         Int(c, r, "getExpLvl", 0, lvl, q => ref q.m_getExpLvl, StorageKeyE.PLAYER_GET_EXP_LVL);
         Int(c, r, "equipPowerLvl", 0, lvl, q => ref q.m_equipPowerLvl, StorageKeyE.PLAYER_EQUIP_POWER_LVL);
         Int(c, r, "curBestProgress", 0, GameCfg.maxDungeonId, q => ref q.m_curBestProgress, StorageKeyE.PLAYER_CUR_BEST_PROGRESS);
-        Int(c, r, "energy", 0, int.MaxValue, q => ref q.m_energy, StorageKeyE.PLAYER_ENERGY);
-        Int(c, r, "gold", 0, int.MaxValue, q => ref q.m_gold, StorageKeyE.PLAYER_GOLD);
-        Int(c, r, "equipStone", 0, int.MaxValue, q => ref q.m_equipStone, StorageKeyE.PLAYER_EQUIP_STONE);
+        Int(c, r, "energy", 0, RecordCaps.Energy, q => ref q.m_energy, StorageKeyE.PLAYER_ENERGY);
+        Int(c, r, "gold", 0, RecordCaps.Large, q => ref q.m_gold, StorageKeyE.PLAYER_GOLD);
+        Int(c, r, "equipStone", 0, RecordCaps.Large, q => ref q.m_equipStone, StorageKeyE.PLAYER_EQUIP_STONE);
         Int(c, r, "identifyGrid", 0, p.m_maxIdentifyGrid, q => ref q.m_identifyGrid, StorageKeyE.PLAYER_IDENTIFY_GRID);
         // worn ids are checked against the owned items at the end
         int? wornHead = RepliedWorn(r, "equipHeadId"), wornClothes = RepliedWorn(r, "equipClothesId"), wornGloves = RepliedWorn(r, "equipGlovesId"),
             wornPants = RepliedWorn(r, "equipPantsId"), wornShoes = RepliedWorn(r, "equipShoesId");
         Int(c, r, "useAdOpenBoxAt", 0, int.MaxValue, q => ref q.m_useAdOpenBoxAt, StorageKeyE.PLAYER_USE_AD_OPEN_BOX_AT);
         Int(c, r, "useMoneyOpenBoxAt", 0, int.MaxValue, q => ref q.m_useMoneyOpenBoxAt, StorageKeyE.PLAYER_USE_MONEY_OPEN_BOX_AT);
-        Int(c, r, "useDiamondOpenBoxNum", 0, int.MaxValue, q => ref q.m_useDiamondOpenBoxNum, StorageKeyE.PLAYER_USE_DIAMOND_OPEN_BOX_NUM);
+        Int(c, r, "useDiamondOpenBoxNum", 0, RecordCaps.Count, q => ref q.m_useDiamondOpenBoxNum, StorageKeyE.PLAYER_USE_DIAMOND_OPEN_BOX_NUM);
         Int(c, r, "useSkillNum", 1, lvl, q => ref q.m_playerUseSkillNum, StorageKeyE.PLAYER_USE_SKILL_NUM);
         Int(c, r, "energyRecoverAt", 0, int.MaxValue, q => ref q.m_energyRecoverAt, StorageKeyE.PLAYER_ENERGY_RECOVER_AT);
         if (r.Int("guideStep", int.MinValue, int.MaxValue, out int guide))
@@ -168,7 +168,7 @@ public sealed partial class DataManager
             }
             else r.Refuse("guideStep", guide.ToString(CultureInfo.InvariantCulture), "not a guide step of the configuration nor -1");
         }
-        Int(c, r, "payPrice", 0, int.MaxValue, q => ref q.m_payPrice, StorageKeyE.PLAYER_PAY_PRICE);
+        Int(c, r, "payPrice", 0, RecordCaps.Large, q => ref q.m_payPrice, StorageKeyE.PLAYER_PAY_PRICE);
         Int(c, r, "nextLvlUpSkill", 1, 7, q => ref q.m_nextLvlUpSkill, StorageKeyE.PLAYER_NEXT_LVL_SKILL);
         Int(c, r, "propGuide", -1, MaxSideGuideStep, q => ref q.mPropGuide, StorageKeyE.PLAYER_PROP_GUIDE);
         Int(c, r, "shopGuide", -1, MaxSideGuideStep, q => ref q.mShopGuide, StorageKeyE.PLAYER_SHOP_GUIDE);
@@ -183,15 +183,15 @@ public sealed partial class DataManager
         if (r.Text("identifyGridInfo", int.MaxValue, out string? gridInfo)) StageGridInfo(c, p, gridInfo!, r);
         if (r.Text("identifyEquipNum", int.MaxValue, out string? equipNum)) StageIdentifyCounts(c, equipNum!, r);
 
-        Int(c, r, "signTimes", 0, int.MaxValue, q => ref q.mSignTimes, StorageKeyE.PLAYER_SIGN_TIMES);
+        Int(c, r, "signTimes", 0, RecordCaps.Count, q => ref q.mSignTimes, StorageKeyE.PLAYER_SIGN_TIMES);
         // written as 64-bit, read back as 32-bit seconds
         if (r.Int("signAt", 0, int.MaxValue, out int signAt)) { c.Sets.Add(q => q.mSignAt = signAt); c.Store(StorageKeyE.PLAYER_SIGN_AT, (long)signAt); }
 
         if (r.Text("ownerMod", int.MaxValue, out string? ownerMod)) StageOwnerMod(c, ownerMod!, r);
 
-        Int(c, r, "goldBoxNum", 0, int.MaxValue, q => ref q.mGoldBoxNum, StorageKeyE.PLAYER_GOLD_BOX_NUM);
+        Int(c, r, "goldBoxNum", 0, RecordCaps.Count, q => ref q.mGoldBoxNum, StorageKeyE.PLAYER_GOLD_BOX_NUM);
         Long(c, r, "goldBoxRefreshAt", q => ref q.mGoldBoxRefreshAt, StorageKeyE.PLAYER_GOLD_BOX_REFRESH_AT);
-        Int(c, r, "freeBoxNum", 0, int.MaxValue, q => ref q.mFreeBoxNum, StorageKeyE.PLAYER_FREE_BOX_NUM);
+        Int(c, r, "freeBoxNum", 0, RecordCaps.Count, q => ref q.mFreeBoxNum, StorageKeyE.PLAYER_FREE_BOX_NUM);
         Long(c, r, "freeBoxRefreshAt", q => ref q.mFreeBoxRefreshAt, StorageKeyE.PLAYER_FREE_BOX_REFRESH_AT);
         Long(c, r, "lowBoxOpenAt", q => ref q.mLowBoxFreeOpenAt, StorageKeyE.PLAYER_LOW_BOX_OPEN_AT);
         Long(c, r, "highBoxOpenAt", q => ref q.mHighBoxFreeOpenAt, StorageKeyE.PLAYER_HIGH_BOX_OPEN_AT);
@@ -227,11 +227,17 @@ public sealed partial class DataManager
 
     private static int? RepliedWorn(ReplyReader r, string name) => r.Int(name, int.MinValue, int.MaxValue, out int v) ? v : null;
 
-    /// <summary>A worn id must name an owned item; otherwise the slot is emptied (and stored).</summary>
+    /// <summary>A worn id must name an owned item. A replied id that does not keeps the local one (while it is
+    /// still owned); a local id that is no longer owned empties the slot.</summary>
     private static void StageWorn(ReplyChanges c, Dictionary<int, EquipVO> owned, int? replied, int local, StorageKeyE key, IntField field)
     {
-        int id = replied ?? local;
         // 0 is the empty slot; any other id, negative ones included, must be owned
+        if (replied is int asked && asked != 0 && !owned.ContainsKey(asked))
+        {
+            Log.Error("[record] reply worn equipment " + asked.ToString(CultureInfo.InvariantCulture) + " (" + key.Key() + ") is not owned; the local one stays");
+            replied = null;
+        }
+        int id = replied ?? local;
         if (id != 0 && !owned.ContainsKey(id))
         {
             Log.Error("[record] worn equipment " + id.ToString(CultureInfo.InvariantCulture) + " (" + key.Key() + ") is not owned; slot emptied");
@@ -303,9 +309,9 @@ public sealed partial class DataManager
     private static void StageIdentifyCounts(ReplyChanges c, string text, ReplyReader r)
     {
         if (text.Length == 0) text = "[0,0,0,0,0]";
-        if (!TryReadIntList(text, out var nums) || nums.Exists(n => n < 0))
+        if (!TryReadIntList(text, out var nums) || nums.Exists(n => n < 0 || n > RecordCaps.Count))
         {
-            r.Refuse("identifyEquipNum", text, "not a list of counts of 0 or more");
+            r.Refuse("identifyEquipNum", text, "not a list of counts of 0 to " + RecordCaps.Count.ToString(CultureInfo.InvariantCulture));
             return;
         }
         bool full = nums.Count >= 5;

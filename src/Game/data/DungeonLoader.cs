@@ -13,6 +13,44 @@ public static class DungeonLoader
 {
     public const string ResourcePrefix = "dungeonCfg/dungeon_";
 
+    /// <summary>Most zombies one level may hold: ten times the shipped levels' most, far below what stalls a frame.</summary>
+    public const int MaxZombiesPerLevel = 500;
+
+    /// <summary>Most zombies one group (one wave) of a level may hold.</summary>
+    public const int MaxZombiesPerGroup = 100;
+
+    /// <summary>Reads a level file's text (tests hand in their own files).</summary>
+    internal static Func<string, string?> ReadText { get; set; } = ResourceLoader.LoadText;
+
+    /// <summary>
+    /// Why the levels <paramref name="first"/>..<paramref name="last"/> cannot be played (a file missing, broken
+    /// or over the caps), or null when every one can. Checked before a battle costs energy.
+    /// </summary>
+    public static string? ChapterProblem(int first, int last, OruGameData? data)
+    {
+        if (last < first) return "chapter levels " + Num(first) + ".." + Num(last) + " are no range";
+        for (int id = first; id <= last; id++)
+        {
+            // a boss stage has no groups: the boss is the stage
+            var info = LoadDungeonInfo(id, data);
+            if (info.loadError != null) return info.loadError;
+        }
+        return null;
+    }
+
+    /// <summary>The caps of <see cref="MaxZombiesPerLevel"/> and <see cref="MaxZombiesPerGroup"/>; null within them.</summary>
+    internal static string? OverCaps(DungeonInfoVO info, int id)
+    {
+        int total = 0;
+        for (int g = 0; g < info.groupList.Count; g++)
+        {
+            int n = info.groupList[g].zombieList.Count;
+            if (n > MaxZombiesPerGroup) return "level " + Num(id) + " group " + Num(g) + " holds " + Num(n) + " zombies, over the cap of " + Num(MaxZombiesPerGroup);
+            total += n;
+        }
+        return total > MaxZombiesPerLevel ? "level " + Num(id) + " holds " + Num(total) + " zombies, over the cap of " + Num(MaxZombiesPerLevel) : null;
+    }
+
     public static string ResourcePath(int id) => ResourcePrefix + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Loads level id into a new stage at the starting map speed.</summary>
@@ -29,7 +67,7 @@ public static class DungeonLoader
     public static DungeonInfoVO LoadDungeonInfo(int id, OruGameData? data)
     {
         var path = ResourcePath(id);
-        var text = ResourceLoader.LoadText(path);
+        var text = ReadText(path);
         if (text == null)
         {
             var failed = Failed("level " + Num(id) + ": file " + path + " is missing");
@@ -47,6 +85,13 @@ public static class DungeonLoader
         info.basicDungeonIdx = id;
         info.basicDungeon = data?.getBasicDungeon(id);
         Bind(info, data);
+        if (info.loadError == null)
+        {
+            // a faulty entry still plays: the zombie leaves after its passes, so the stage can end
+            var problems = new List<string>();
+            LevelContentRules.Check(info, id, problems);
+            foreach (var p in problems) Log.Warn(p);
+        }
         return info;
     }
 
@@ -65,7 +110,8 @@ public static class DungeonLoader
         }
         if (info == null) return Failed("level " + Num(id) + ": file holds null instead of a level");
         Normalise(info, id);
-        return info;
+        // a level past the caps is refused whole: thousands of zombies would stall the game, not challenge it
+        return OverCaps(info, id) is { } over ? Failed(over) : info;
     }
 
     private static void Bind(DungeonInfoVO info, OruGameData? data)

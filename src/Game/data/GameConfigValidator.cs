@@ -54,7 +54,10 @@ internal static class GameConfigValidator
         for (int id = 1; id <= d.bossProp.Count; id++)
         {
             var r = d.bossProp.Get(id);
-            if (r != null) IntList(errors, d.bossProp, id, "actionList", r.actionList);
+            if (r == null || !IntList(errors, d.bossProp, id, "actionList", r.actionList)) continue;
+            // the boss still fights with what it reaches: a warning, not a reason to refuse the configuration
+            if (LevelContentRules.UnreachedBossActions(r.Actions) is { } fault)
+                Kelvor.Engine.Diagnostics.Log.Warn(Member(d.bossProp.MemberName(id)) + ".actionList " + fault);
         }
         for (int id = 1; id <= d.box.Count; id++)
         {

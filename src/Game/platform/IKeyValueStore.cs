@@ -25,4 +25,10 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>Writes everything pending before returning.</summary>
     void Flush();
+
+    /// <summary>Why this run's progress is not being kept on the medium; <see cref="SaveProblem.None"/> while it is.</summary>
+    SaveProblem Problem => SaveProblem.None;
+
+    /// <summary>True when <see cref="Problem"/> began at start: the save could not be opened at all.</summary>
+    bool ProblemAtStart => false;
 }

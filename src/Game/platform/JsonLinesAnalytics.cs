@@ -33,6 +33,12 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         _nowMs = nowMs ?? DefaultNow;
         DeviceId = LoadOrMakeDeviceId(Path.Combine(directory, DeviceIdFileName));
         LoadProfile();
+        OpenLog();
+    }
+
+    private void OpenLog()
+    {
+        if (!LogRotation.RotateIfFull(LogPath, out var problem, _capBytes) && problem != null) Log.Warn("analytics: " + problem);
         try
         {
             _log = new FileStream(LogPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -42,6 +48,11 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
             Log.Error($"analytics: cannot open {LogPath}: {e.Message}");
         }
     }
+
+    private long _capBytes = LogRotation.CapBytes;
+
+    /// <summary>Size past which the event file is rotated, during a run too (tests make it small).</summary>
+    internal long CapBytes { get => _capBytes; set => _capBytes = value; }
 
     public string LogPath { get; }
     public string DeviceId { get; }
@@ -123,6 +134,12 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
                 _log.Write(_buffer.WrittenSpan);
                 _log.WriteByte((byte)'\n');
                 _log.Flush();
+                if (_log.Length >= _capBytes)
+                {
+                    _log.Dispose();
+                    _log = null;
+                    OpenLog();
+                }
             }
             catch (Exception e)
             {

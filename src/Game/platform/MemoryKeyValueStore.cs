@@ -9,6 +9,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     /// <summary>Every write in issue order: (key, value, synchronous); a removal has a null value.</summary>
     public List<(string Key, string? Value, bool Sync)> Writes { get; } = new();
 
+    /// <summary>The keys of every change in issue order: a write of several keys is one change.</summary>
+    public List<string[]> Changes { get; } = new();
+
     public string Get(string key, string defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -29,12 +32,16 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(values);
         lock (_gate)
         {
-            foreach (var kv in values)
+            var keys = new string[values.Count];
+            for (int i = 0; i < values.Count; i++)
             {
+                var kv = values[i];
                 ArgumentNullException.ThrowIfNull(kv.Key);
                 _items[kv.Key] = kv.Value;
                 Writes.Add((kv.Key, kv.Value, now));
+                keys[i] = kv.Key;
             }
+            Changes.Add(keys);
         }
     }
 
@@ -45,6 +52,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         {
             _items[key] = value;
             Writes.Add((key, value, sync));
+            Changes.Add(new[] { key });
         }
     }
 
@@ -55,6 +63,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         {
             _items.Remove(key);
             Writes.Add((key, null, true));
+            Changes.Add(new[] { key });
         }
     }
 

@@ -195,7 +195,7 @@ public sealed class NetWorkManager
         CancellationTokenSource? cts;
         lock (_inFlight) _inFlight.Remove(router, out cts);
         try { cts?.Cancel(); }
-        catch (ObjectDisposedException) { }
+        catch (ObjectDisposedException) { Log.Debug("[net] " + router + ": the request had already ended"); }
         pending.Resolve(answered, read);
     }
 

@@ -17,6 +17,9 @@ public sealed class PlatformManager
 
     public PlatformType platFormValue { get; private set; }
 
+    /// <summary>True once the services exist (asking <see cref="Services"/> makes the desktop ones).</summary>
+    public bool HasServices => _services != null;
+
     /// <summary>The services behind the facade: the desktop ones unless set before first use.</summary>
     public PlatformServices Services
     {

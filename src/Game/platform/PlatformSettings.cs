@@ -27,6 +27,9 @@ public sealed class PlatformSettings
     /// <summary>Game-server base address; empty means offline.</summary>
     public string UrlPrefix { get; set; } = "";
 
+    /// <summary>Where <see cref="UrlPrefix"/> came from ("settings.json", the environment variable), for messages.</summary>
+    public string UrlSource { get; private set; } = "";
+
     /// <summary>Ad unit of the rewarded advert.</summary>
     public string AdUnitId { get; set; } = "desktop-rewarded";
 
@@ -60,7 +63,13 @@ public sealed class PlatformSettings
     {
         var s = new PlatformSettings();
         string path = Path.Combine(dataDir, FileName);
-        if (File.Exists(path)) s.ReadFile(path);
+        var info = new FileInfo(path);
+        if (info.Exists)
+        {
+            // a pipe or a device reads as length 0 and would block or never end: it is not opened at all
+            if (info.Length == 0) Log.Error($"settings: {path} is empty or not a regular file (a pipe or a device); not opened, using defaults");
+            else s.ReadFile(path);
+        }
         s.ReadEnvironment(environment ?? Environment.GetEnvironmentVariable);
         return s;
     }
@@ -103,7 +112,11 @@ public sealed class PlatformSettings
                 {
                     case "urlPrefix":
                     case "server":
-                        if (Text(p) is { } url) UrlPrefix = NormaliseUrl(url);
+                        if (Text(p) is { } url)
+                        {
+                            UrlPrefix = NormaliseUrl(url);
+                            UrlSource = FileName;
+                        }
                         break;
                     case "adUnitId":
                         if (Text(p) is { } unit) AdUnitId = unit;
@@ -129,7 +142,7 @@ public sealed class PlatformSettings
                         else Log.Error("settings: adAutoClose must be true or false");
                         break;
                     default:
-                        Log.Warn($"settings: unknown member \"{p.Name}\" ignored");
+                        Log.Warn($"settings: unknown member \"{LogText.Escape(p.Name)}\" ignored");
                         break;
                 }
             }
@@ -138,18 +151,22 @@ public sealed class PlatformSettings
 
     private void ReadEnvironment(Func<string, string?> env)
     {
-        if (env(EnvServer) is { } url) UrlPrefix = NormaliseUrl(url);
+        if (env(EnvServer) is { } url)
+        {
+            UrlPrefix = NormaliseUrl(url);
+            UrlSource = EnvServer;
+        }
         if (env(EnvAdUnitId) is { Length: > 0 } unit) AdUnitId = unit;
         if (env(EnvAttributionKey) is { Length: > 0 } key) AttributionApiKey = key;
         if (env(EnvAdFill) is { Length: > 0 } fillText)
         {
             if (AdFill.Parse(fillText) is { } fill) AdFill = fill;
-            else Log.Error($"settings: {EnvAdFill}=\"{fillText}\" is not \"always\", \"never\" or a number from 0 to 1");
+            else Log.Error($"settings: {EnvAdFill}=\"{LogText.Escape(fillText)}\" is not \"always\", \"never\" or a number from 0 to 1");
         }
         if (env(EnvAdSeconds) is { Length: > 0 } secsText)
         {
             if (float.TryParse(secsText, NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) && secs >= 0f && secs <= 120f) AdSeconds = secs;
-            else Log.Error($"settings: {EnvAdSeconds}=\"{secsText}\" is not a number of seconds");
+            else Log.Error($"settings: {EnvAdSeconds}=\"{LogText.Escape(secsText)}\" is not a number of seconds");
         }
         if (env(EnvAdAutoClose) is { Length: > 0 } auto) AdAutoClose = auto is "1" or "true" or "yes";
     }

@@ -44,6 +44,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private bool _loadedFromFile;
     private bool _heldBack;
     private long _lastOpenAttempt;
+    private Exception? _lastOpenFailure;
+    private volatile SaveProblem _problem;
+    private volatile bool _problemAtStart;
+    private readonly HashSet<string> _written = new(StringComparer.Ordinal); // keys changed by this run, under _state
 
     public SqliteKeyValueStore(string directory) : this(directory, null) { }
 
@@ -70,6 +74,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>The last write to the file failed; later writes go through the writer until one succeeds.</summary>
     public bool IsWriteFailing => _writeFailing;
+
+    public SaveProblem Problem => _problem;
+
+    public bool ProblemAtStart => _problemAtStart;
+
+    /// <summary>What the player is told: another program holds the file, the disk is full, or it cannot be reached.</summary>
+    internal static SaveProblem Classify(Exception? e) => e switch
+    {
+        SqliteException { SqliteErrorCode: 5 or 6 } => SaveProblem.Locked, // busy, locked
+        SqliteException { SqliteErrorCode: 13 } => SaveProblem.Full,
+        IOException io when io.Message.Contains("space", StringComparison.OrdinalIgnoreCase) => SaveProblem.Full,
+        _ => SaveProblem.Unreachable,
+    };
 
     /// <summary>Background writes not yet on disk (for diagnostics and tests).</summary>
     public int PendingCount
@@ -118,6 +135,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 {
                     string v = kv.Value ?? "";
                     _cache[kv.Key] = v;
+                    _written.Add(kv.Key);
                     if (!_pending.ContainsKey(kv.Key)) _order.Enqueue(kv.Key);
                     _pending[kv.Key] = v;
                 }
@@ -132,6 +150,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 foreach (var kv in values)
                 {
                     _cache[kv.Key] = kv.Value ?? "";
+                    _written.Add(kv.Key);
                     _pending.Remove(kv.Key); // the writer reads values under _db, so it cannot land the old one later
                 }
             }
@@ -149,6 +168,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             lock (_state)
             {
                 _cache.Remove(key);
+                _written.Add(key);
                 if (!_pending.ContainsKey(key)) _order.Enqueue(key);
                 _pending[key] = null;
             }
@@ -160,6 +180,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             lock (_state)
             {
                 _cache.Remove(key);
+                _written.Add(key);
                 _pending.Remove(key);
             }
             AddToBatch(key, null);
@@ -188,6 +209,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_db)
         {
             WritePending();
+            ReportUnstored();
             Checkpoint();
             // closing the last connection checkpoints again and removes the log
             _conn?.Dispose();
@@ -195,6 +217,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         if (joined) _wake.Dispose();
     }
+
+    /// <summary>At exit, one line naming what this run changed that the file does not hold. Caller holds _db.</summary>
+    private void ReportUnstored()
+    {
+        List<string> lost;
+        lock (_state) lost = _conn == null || _heldBack ? new List<string>(_written) : new List<string>(_failed);
+        if (lost.Count == 0) return;
+        lost.Sort(StringComparer.Ordinal);
+        string names = string.Join(", ", lost.Count <= 30 ? lost : lost.GetRange(0, 30)) + (lost.Count > 30 ? ", …" : "");
+        Report($"save: at exit {lost.Count.ToString(CultureInfo.InvariantCulture)} key(s) of this run were not stored in {FilePath} ({ProblemWords(_problem)}): {names}");
+    }
+
+    private static string ProblemWords(SaveProblem p) => p switch
+    {
+        SaveProblem.Locked => "another program holds the file",
+        SaveProblem.Full => "the disk is full",
+        _ => "the file cannot be reached",
+    };
 
     private void OnProcessExit(object? sender, EventArgs e)
     {
@@ -233,7 +273,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static void Report(string message)
     {
         try { Log.Error(message); }
-        catch { /* nothing left to tell */ }
+        catch (Exception e) { Console.Error.WriteLine(message + " (and the log failed: " + e.Message + ")"); } // stderr swallows its own failures
     }
 
     // caller holds _db
@@ -314,11 +354,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _wake.Set(); // the writer starts its idle wait for the checkpoint
             if (_writeFailing) Report($"save: writing to {FilePath} works again; the values kept in memory are stored");
             _writeFailing = false;
+            if (!_heldBack) _problem = SaveProblem.None;
         }
         catch (Exception e)
         {
             // the values stay in the cache; the keys go along with the next write
             foreach (var kv in _batch) _failed.Add(kv.Key);
+            if (_problem == SaveProblem.None) _problem = Classify(e);
             if (!_writeFailing)
                 Report($"save: writing {_batch.Count.ToString(CultureInfo.InvariantCulture)} key(s) to {FilePath} failed ({e.Message}); they are kept in memory and written again with the next write");
             _writeFailing = true;
@@ -369,6 +411,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _loadedFromFile = true;
             lock (_state) foreach (var key in _cache.Keys) if (!_batchKeys.Contains(key)) AddToBatch(key, _cache[key]);
         }
+        _problem = SaveProblem.None;
         Report($"save: {FilePath} is open again; the progress kept in memory is written to it");
         return true;
     }
@@ -396,13 +439,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         if (!corrupt)
         {
+            (_problem, _problemAtStart) = (Classify(_lastOpenFailure), true);
             Report($"save: {FilePath} cannot be used now ({error}); it is left as it is, this run keeps its progress in memory and tries the file again at the next write");
             return;
         }
         Report($"save: {FilePath} is damaged ({error}); moving it aside and starting a fresh save");
         MoveAside();
         if (TryOpen(out conn, out rows, out error, out _)) Adopt(conn!, rows);
-        else Report($"save: a fresh database cannot be created at {FilePath} ({error}); this run keeps its progress in memory");
+        else
+        {
+            (_problem, _problemAtStart) = (Classify(_lastOpenFailure), true);
+            Report($"save: a fresh database cannot be created at {FilePath} ({error}); this run keeps its progress in memory");
+        }
     }
 
     private void Adopt(SqliteConnection conn, Dictionary<string, string> rows)
@@ -427,7 +475,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                     list.Add(f);
             list.Sort(StringComparer.Ordinal);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn("save: the kept copies could not be listed: " + e.Message); }
         return list;
     }
 
@@ -444,7 +492,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (main.Exists && shm && !wal)
                 Report($"save: the write-ahead log of {FilePath} is missing while its index is there; changes after the last checkpoint are lost");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn("save: the files could not be looked at: " + e.Message); }
     }
 
     private bool TryOpen(out SqliteConnection? connection, out Dictionary<string, string> rows, out string? error, out bool corrupt)
@@ -506,10 +554,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             error = e.Message;
             corrupt = IsCorruption(e);
+            _lastOpenFailure = e;
         }
         catch (Exception e)
         {
             error = e.Message;
+            _lastOpenFailure = e;
         }
         conn?.Dispose();
         return false;

@@ -9,7 +9,8 @@ namespace Kelvor.Game.Shell;
 /// <summary>
 /// The cache of 3D templates by key, filled from a queue one template at a time. Progress goes out as
 /// messages: "ONE_PRELOADED" with [done, total] after each stored template and "PRELOAD_COMPLETE" when the
-/// queue is empty (each 0.02 s after the step). A second <see cref="LoadAll"/> while a batch runs only
+/// queue is empty (each 0.02 s after the step). The whole queue is read ahead on worker threads when the
+/// batch starts, so a template's turn costs the message delay rather than a worker's read. A second <see cref="LoadAll"/> while a batch runs only
 /// updates the total: two chains would store templates under each other's keys.
 /// </summary>
 public sealed class Asset3DManager
@@ -24,6 +25,7 @@ public sealed class Asset3DManager
     /// <summary>Loaded templates by key; an entry is null when its resource did not load.</summary>
     public readonly Dictionary<string, Template3D?> AllAssets = new(StringComparer.Ordinal);
     private readonly List<(string key, string url)> _assetsQueue = new();
+    private readonly Dictionary<string, Kelvor.Engine.Async.Promise<Template3D?>> _ahead = new(StringComparer.Ordinal);
     /// <summary>The host the loading runs on (set by <see cref="Asset3DManagerHook"/>).</summary>
     public Asset3DManagerHook? mb;
 
@@ -73,8 +75,32 @@ public sealed class Asset3DManager
             return;
         }
         _totalNum = _assetsQueue.Count;
+        ParseAhead();
         if (_loading) return;
         LoadNext();
+    }
+
+    /// <summary>Templates of the queue still being read on worker threads.</summary>
+    public int ParsingAhead
+    {
+        get
+        {
+            int n = 0;
+            foreach (var p in _ahead.Values) if (!p.IsResolved) n++;
+            return n;
+        }
+    }
+
+    // every queued template is read and checked on the thread pool at once; the chain still stores and reports
+    // them one at a time, in order, but no longer waits a worker's turn for each
+    private void ParseAhead()
+    {
+        foreach (var (key, url) in _assetsQueue)
+        {
+            if (_ahead.ContainsKey(key) || AllAssets.ContainsKey(key)) continue;
+            if (Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null) continue;
+            _ahead[key] = TemplateLoader.LoadAsync(url);
+        }
     }
 
     /// <summary>True when the key holds a loaded template.</summary>
@@ -148,7 +174,9 @@ public sealed class Asset3DManager
             return;
         }
         var world = _world;
-        TemplateLoader.LoadAsync(url).Then(t =>
+        if (!_ahead.Remove(key, out var parsing)) parsing = TemplateLoader.LoadAsync(url);
+        // a template read ahead is there already: its turn costs the message delay alone
+        parsing.Then(t =>
         {
             if (!ReferenceEquals(_world, world) || !ReferenceEquals(_instance, this)) return;
             if (t == null) Log.Warn($"3D template '{key}' ({url}) did not load; stored empty");

@@ -202,7 +202,10 @@ public sealed class GameLoadingScene : ZirkaScript
         });
         UiRoot.Of(GameObject.World).DefaultClickSound = "ui://common/1";
         StartupRules.SettleGuides(dm);
-        this.AttachTimerUI(FinalWait, ToHomeScene, useRealTime: true);
+        // a save that cannot be kept is said before home opens, and held long enough to be read
+        SaveNotice = SaveProblemText(PlatformManager.Instance.Services.Storage.Problem);
+        if (SaveNotice != null) ShowTip(SaveNotice, fatal: false);
+        this.AttachTimerUI(SaveNotice != null ? SaveNoticeWait : FinalWait, ToHomeScene, useRealTime: true);
     }
 
     private void ToHomeScene()
@@ -215,10 +218,37 @@ public sealed class GameLoadingScene : ZirkaScript
         SceneSwitcher.Instance.Open(SceneName.HomeScene);
     }
 
+    /// <summary>The fault that stopped the last start-up of this process on the loading screen; null while none did.</summary>
+    public static string? StartFailure { get; private set; }
+
+    [ProcessReset]
+    internal static void ResetStartFailure() => StartFailure = null;
+
+    /// <summary>Seconds the loading screen stays on a save notice before home opens.</summary>
+    public const float SaveNoticeWait = 4f;
+
+    /// <summary>What the loading screen said about a save that cannot be kept; null when it is kept.</summary>
+    public string? SaveNotice { get; private set; }
+
+    /// <summary>The player's words for a save that does not keep this run's progress; null when it does.</summary>
+    public static string? SaveProblemText(SaveProblem problem) => problem switch
+    {
+        SaveProblem.None => null,
+        SaveProblem.Locked => GameTexts.Txt("STR_save_1", GameTexts.Txt("STR_save_2")),
+        SaveProblem.Full => GameTexts.Txt("STR_save_1", GameTexts.Txt("STR_save_3")),
+        _ => GameTexts.Txt("STR_save_1", GameTexts.Txt("STR_save_4")),
+    };
+
     private void ShowFatal(string message)
     {
         FatalError = message;
+        StartFailure = message;
         Log.Error(message);
+        ShowTip(message, fatal: true);
+    }
+
+    private void ShowTip(string message, bool fatal)
+    {
         // the tip under the title is a component; its text field carries the message
         var tip = _ui?.GetChild("n4");
         var field = (tip as UiComponent)?.GetChild("n0") as UiTextField ?? tip as UiTextField;
@@ -229,7 +259,7 @@ public sealed class GameLoadingScene : ZirkaScript
         field.SingleLine = false;
         field.FontSize = 20f;
         field.AutoSize = UiAutoSize.Height;
-        field.TextColor = new ColorF(1f, 0.82f, 0.7f, 1f);
+        field.TextColor = fatal ? new ColorF(1f, 0.82f, 0.7f, 1f) : new ColorF(1f, 0.93f, 0.6f, 1f);
         field.Text = message;
         // grow upwards so the message stays clear of the bar
         if (tip != null) tip.Y -= MathF.Max(0f, field.Height - tip.Height);

@@ -17,6 +17,7 @@ public static class GameScenes
     public static void Boot(World world)
     {
         Register(world);
+        SaveProblemWatch.Install(world);
         world.Scenes.LoadSceneImmediate(FirstScene);
     }
 

@@ -20,6 +20,19 @@ public sealed class Main : Behaviour
         UiFonts.DefaultFont = "_sans";
     }
 
+    /// <summary>
+    /// The hosts that live across scene loads (sound, 3D preloader, adverts) and the record's links to the
+    /// game-wide state; whatever starts a battle without this scene (tools, tests) calls it too.
+    /// </summary>
+    public static void LinkProcessHosts(World world)
+    {
+        _ = SoundManager.Instance;
+        if (world.Scenes.FindRoot(Asset3DManagerHook.ObjectName) == null) Asset3DManagerHook.CreateHost();
+        if (world.Scenes.FindRoot(BindNativeManagerHook.ObjectName) == null) BindNativeManagerHook.CreateHost();
+        DataManager.Instance.WaitingWindow = PopupManager.Instance;
+        DataManager.Instance.EquipPropAdd = static () => GameManager.Instance.mEquipPropAdd;
+    }
+
     protected override void Start()
     {
         var world = GameObject.World;
@@ -29,12 +42,7 @@ public sealed class Main : Behaviour
         PlatformManager.Instance.Sound = new GameSoundBridge();
         UiFonts.Register(FontName, FontResource, makeDefault: true);
 
-        // hosts that live across scene loads: sound, 3D preloader, adverts
-        _ = SoundManager.Instance;
-        if (world.Scenes.FindRoot(Asset3DManagerHook.ObjectName) == null) Asset3DManagerHook.CreateHost();
-        if (world.Scenes.FindRoot(BindNativeManagerHook.ObjectName) == null) BindNativeManagerHook.CreateHost();
-        DataManager.Instance.WaitingWindow = PopupManager.Instance;
-        DataManager.Instance.EquipPropAdd = () => GameManager.Instance.mEquipPropAdd;
+        LinkProcessHosts(world);
         // the platform's server client and pause hooks reach the record only through what is handed in here
         Func<IPauseRecord?> record = static () => DataManager.HasInstance ? DataManager.Instance : null;
         NetWorkManager.Instance.Record = record;

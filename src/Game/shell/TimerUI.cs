@@ -18,7 +18,10 @@ public sealed class TimerUI
 
     private readonly Action? _onComplete;
     private readonly Action<float>? _onUpdate;
-    private float _startTime;
+    // elapsed time summed from the frames' steps, so a timer fires on the same frame whatever the clock read
+    // when it started (a difference of two large clock readings rounds differently from run to run)
+    private double _elapsed;
+    private long _frame;
     private float _lastUpdateTime;
     private float? _timeElapsedBeforeCancel;
     private readonly IDestroyable? _autoDestroyOwner;
@@ -33,8 +36,8 @@ public sealed class TimerUI
         _onUpdate = onUpdate;
         _autoDestroyOwner = owner;
         _hasAutoDestroyOwner = owner != null;
-        _startTime = GetWorldTime();
-        _lastUpdateTime = _startTime;
+        _frame = World.Current.Clock.FrameCount;
+        _lastUpdateTime = GetWorldTime();
     }
 
     public bool isCancelled => _timeElapsedBeforeCancel.HasValue;
@@ -61,8 +64,9 @@ public sealed class TimerUI
 
     public float GetTimeElapsed()
     {
-        if (isCompleted || GetWorldTime() >= GetFireTime()) return duration;
-        return _timeElapsedBeforeCancel ?? GetWorldTime() - _startTime;
+        Advance();
+        if (isCompleted || _elapsed >= duration) return duration;
+        return _timeElapsedBeforeCancel ?? (float)_elapsed;
     }
 
     public float GetTimeRemaining() => duration - GetTimeElapsed();
@@ -88,21 +92,29 @@ public sealed class TimerUI
         return usesRealTime ? (float)clock.RealTime : (float)clock.Time;
     }
 
-    private float GetFireTime() => _startTime + duration;
+    /// <summary>Adds this frame's step once; the driver updates every timer each frame.</summary>
+    private void Advance()
+    {
+        var clock = World.Current.Clock;
+        if (clock.FrameCount == _frame) return;
+        _frame = clock.FrameCount;
+        _elapsed += usesRealTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
+    }
 
     internal void Update()
     {
         if (isDone) return;
         _lastUpdateTime = GetWorldTime();
+        Advance();
         try
         {
             _onUpdate?.Invoke(GetTimeElapsed());
             // deliberately no re-check of cancellation here: a timer cancelled by its own update action in its
             // due frame still completes in that frame
-            if (GetWorldTime() >= GetFireTime())
+            if (_elapsed >= duration)
             {
                 _onComplete?.Invoke();
-                if (isLooped) _startTime = GetWorldTime();
+                if (isLooped) _elapsed = 0;
                 else isCompleted = true;
             }
         }

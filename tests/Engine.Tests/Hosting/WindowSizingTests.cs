@@ -35,12 +35,16 @@ public class WindowSizingTests
     {
         VirtualDisplay.Ensure();
         var world = World.Create(1);
-        // the virtual screen is 1920 × 1080: the reference size fits
         using var host = new WindowHost(world, "Kelvor fit") { FitToScreen = true };
         host.Open();
         host.Run(2);
-        Assert.Equal((ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight), (host.Width, host.Height));
-        Assert.Equal((ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight), (world.Screen.Width, world.Screen.Height));
+        // a started virtual screen is 1920 × 1080, where the reference size fits; a display set from outside may
+        // be smaller, and then the window takes the largest 16:9 size its work area holds
+        int m = Raylib.GetCurrentMonitor();
+        var (ww, wh) = WindowSizing.WorkArea(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        var expected = WindowSizing.Fit(ww, wh) ?? (ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
+        Assert.Equal(expected, (host.Width, host.Height));
+        Assert.Equal(expected, (world.Screen.Width, world.Screen.Height));
         Assert.True(Raylib.IsWindowState(ConfigFlags.ResizableWindow));
         host.Resize(1000, 750);
         host.Run(3);

@@ -124,6 +124,90 @@ public sealed partial class LayerTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    /// <summary>
+    /// Constants, enum values and <c>nameof</c> are copied into the using code when it is compiled, so the IL no
+    /// longer names their type: the source is read instead. A type name of a layer the file may not use, followed
+    /// by a member access or inside <c>nameof</c>/<c>typeof</c>, is a reference (a name some allowed layer also
+    /// has is left alone, it may be that one).
+    /// </summary>
+    [Fact]
+    public void No_source_names_a_type_of_a_layer_above_or_beside_its_own()
+    {
+        var named = new Dictionary<string, List<Layer>>(StringComparer.Ordinal);
+        foreach (var t in Game.GetTypes())
+        {
+            if (t.DeclaringType != null || !(t.IsPublic || t.IsNotPublic) || t.Name.Contains('<')) continue;
+            var layer = LayerOf(t);
+            if (layer == null || ReferenceEquals(layer, Bindings)) continue;
+            string name = t.Name.Split('`')[0];
+            if (!named.TryGetValue(name, out var list)) named[name] = list = new List<Layer>();
+            if (!list.Contains(layer)) list.Add(layer);
+        }
+        string game = Path.Combine(RepoPaths.Root, "src", "Game");
+        var wrong = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(game, file).Replace('\\', '/');
+            string folder = Path.GetDirectoryName(rel)!.Replace('\\', '/');
+            var from = Array.Find(Layers, l => l.Folder == folder);
+            if (from == null) continue;
+            string code = CodeOnly().Replace(File.ReadAllText(file), " ");
+            foreach (Match m in Identifier().Matches(code))
+            {
+                string name = m.Value;
+                if (!named.TryGetValue(name, out var layers) || layers.Exists(l => MayUse(from, l))) continue;
+                int end = m.Index + m.Length, before = m.Index - 1;
+                while (end < code.Length && code[end] == ' ') end++;
+                while (before >= 0 && code[before] == ' ') before--;
+                bool qualified = false, member = before >= 0 && code[before] == '.';
+                if (member)
+                {
+                    int start = before;
+                    while (start > 0 && (char.IsLetterOrDigit(code[start - 1]) || code[start - 1] is '_' or '.' or ':')) start--;
+                    string chain = code[start..before].Replace("global::", "", StringComparison.Ordinal);
+                    string first = chain.Split('.')[0];
+                    qualified = first is "Kelvor" or "Game" or "Platform" or "Data" or "Shell" or "Battle" or "UI";
+                }
+                // a member of the same name as a type (this.X, x.X) is not the type
+                if (member && !qualified) continue;
+                bool accessed = end < code.Length && code[end] == '.';
+                bool inName = NameOfBefore().IsMatch(code[Math.Max(0, m.Index - 12)..m.Index]);
+                if (!accessed && !qualified && !inName) continue;
+                wrong.Add($"{rel} ({from.Name}) -> {name} ({layers[0].Name})");
+            }
+        }
+        Assert.True(wrong.Count == 0, "upward or sideways names in the source:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void No_catch_of_the_game_swallows_what_it_caught_without_a_word()
+    {
+        var silent = new List<string>();
+        foreach (var dir in new[] { Path.Combine(RepoPaths.Root, "src", "Game"), Path.Combine(RepoPaths.Root, "src", "Kelvor") })
+            foreach (var file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
+            {
+                string rel = Path.GetRelativePath(RepoPaths.Root, file).Replace('\\', '/');
+                if (rel.Contains("/obj/", StringComparison.Ordinal) || rel.Contains("/bin/", StringComparison.Ordinal)) continue;
+                string code = CodeOnly().Replace(File.ReadAllText(file), " ");
+                foreach (Match m in EmptyCatch().Matches(code))
+                    silent.Add(rel + " line " + (code.AsSpan(0, m.Index).Count('\n') + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        Assert.True(silent.Count == 0, "empty catch bodies:\n" + string.Join("\n", silent));
+    }
+
+    [GeneratedRegex(@"\bcatch\b\s*(?:\([^)]*\))?\s*(?:when\s*\((?:[^()]|\([^()]*\))*\)\s*)?\{\s*\}")]
+    private static partial Regex EmptyCatch();
+
+    // comments, strings (verbatim, interpolated holes kept out too) and character literals
+    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|\$?""(?:[^""\\\n]|\\.)*""|'(?:[^'\\\n]|\\.)+'", RegexOptions.Singleline)]
+    private static partial Regex CodeOnly();
+
+    [GeneratedRegex(@"\b[A-Z]\w*\b")]
+    private static partial Regex Identifier();
+
+    [GeneratedRegex(@"\b(?:nameof|typeof)\s*\(\s*$")]
+    private static partial Regex NameOfBefore();
+
     private static Type Outer(Type t)
     {
         while (t.DeclaringType != null) t = t.DeclaringType;

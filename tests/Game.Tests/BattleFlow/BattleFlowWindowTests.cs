@@ -61,6 +61,34 @@ public sealed class BattleFlowWindowTests
     }
 
     [WindowFact]
+    public void The_pause_window_shows_each_owned_power_by_its_own_picture()
+    {
+        using var r = new FlowRun(7, window: true);
+        r.Player.m_guideStep = -1;
+        GameManager.Instance.mIsUseSaveDungeon = true;
+        int[] owned = { 2, 14, 3, 5, 8, 9, 10, 12, 18, 20, 22, 25, 29 };
+        var rows = string.Join(",", owned.Select(t => $"{{\"idx\":{t},\"lvl\":{1 + t % 3}}}"));
+        r.Store.SetNow(SaveDungeonInfo.StorageKey,
+            "{\"dungeonId\":2,\"curDungeon\":1,\"dungeonLvl\":5,\"prizeMoney\":120,\"prizeExp\":5,\"roguelikeInfo\":[" + rows + "],\"prizeEquip\":[]}");
+        r.StartBattle();
+        r.Step(90);
+        r.TapOn(r.Battle!.Hud!.m_top.m_pauseBtn);
+        r.Step(40);
+        r.Shot("battle-flow-pause.png");
+        var list = Kelvor.Engine.UI.UiRoot.Of(r.World).TopWindow!.GameObject.GetComponent<PauseWin>()!.View!.m_rougelikeInfo.m_list;
+        Assert.Equal(owned.Length, list.NumChildren);
+        var shown = new List<string>();
+        for (int i = 0; i < list.NumChildren; i++)
+        {
+            var icon = ((battle.UI_RougelikeItem)list.GetChildAt(i)).m_icon;
+            Assert.True(icon.SourceWidth > 0, $"row {i}: '{icon.Url}' shows nothing");
+            shown.Add(icon.Url!);
+        }
+        // the small attack boost is the attack boost; the drone upgrade shows the thunderball drone it grows
+        Assert.Equal(owned.Length - 2, shown.Distinct().Count());
+    }
+
+    [WindowFact]
     public void The_boss_and_the_result_window_are_saved()
     {
         using var r = new FlowRun(6, window: true);

@@ -25,6 +25,7 @@ public sealed class FlowRun : IDisposable
         GameScenes.ResetProcessForTests();
         BFManager.ResetForTests();
         ShootManager.ResetForTests();
+        BulletManager.ResetForTests();
         BattleServices.ResetForTests();
         ZombieManager.ResetForTests();
         StageSpawner.ResetForTests();
@@ -45,10 +46,9 @@ public sealed class FlowRun : IDisposable
         var dm = DataManager.Instance;
         Assert.True(dm.ApplyConfig(GameConfigLoader.LoadResource()));
         dm.parseStoragePlayer();
-        dm.WaitingWindow = PopupManager.Instance;
+        Main.LinkProcessHosts(World);
         GameManager.Instance.ReLoadTxt();
         GameManager.Instance.mDungeonInfoMap = StartupRules.InitDungeonInfo(dm.m_gameData!, GameCfg.maxDungeonId);
-        Asset3DManagerHook.CreateHost();
         GameScenes.Register(World);
         if (window)
         {
@@ -57,6 +57,10 @@ public sealed class FlowRun : IDisposable
             Window.Open();
         }
         else Host = new HeadlessHost(World);
+        // the start-up loading asks for the first advert once the advert host has started
+        Run(1);
+        Assert.NotNull(BindNativeManager.Instance.mb);
+        BindNativeManager.Instance.mb!.GetComponent<RewardedAdManager>()!.ToCreateRewardAd();
     }
 
     /// <summary>The real window, when the run draws; then frames go through it.</summary>

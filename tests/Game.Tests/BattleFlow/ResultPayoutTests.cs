@@ -123,4 +123,34 @@ public sealed class ResultPayoutTests : IDisposable
         _f.Step(3);
         Assert.Equal(1, quits);
     }
+
+    [Theory]
+    [InlineData(0, true)] // the chapter's last stage won: best progress back to 0, the next chapter opens
+    [InlineData(3, false)]
+    public void The_whole_payout_is_one_change_of_the_record(int short_, bool won)
+    {
+        var gm = GameManager.Instance;
+        P.m_curDungeon = P.m_maxDungeon = 2;
+        P.m_curBestProgress = 1;
+        gm.mDungeonAddMoney = 300;
+        gm.mDungeonAddExp = 10;
+        gm.mDungeonKillZombie = 4;
+        gm.mDropIdentify[QualityType.Green] = 3;
+        var owned = DataManager.Instance.mEquipQualityMap[QualityType.Green][0];
+        P.m_ownEquip[owned] = DataManager.Instance.createEquipVO(owned, 1); // a drop of it becomes stones
+        _store.SetNow(SaveDungeonInfo.StorageKey, "{\"dungeonId\":5}");
+        int before = _store.Changes.Count;
+        Show(2, short_, won);
+
+        var payout = new[]
+        {
+            SaveDungeonInfo.StorageKey, StorageKeyE.PLAYER_MONEY.Key(), StorageKeyE.PLAYER_EXP.Key(), StorageKeyE.PLAYER_LVL.Key(),
+            StorageKeyE.PLAYER_OWN_EQUIP.Key(), StorageKeyE.PLAYER_OWN_WEAPON.Key(), StorageKeyE.PLAYER_IDENTIFY_EQUIP_NUM.Key(),
+            StorageKeyE.PLAYER_CUR_BEST_PROGRESS.Key(),
+        }.Concat(won ? new[] { StorageKeyE.PLAYER_MAX_DUNGEON.Key() } : Array.Empty<string>());
+        var changes = _store.Changes.Skip(before).Where(c => c.Intersect(payout).Any()).ToList();
+        var one = Assert.Single(changes);
+        Assert.Superset(payout.ToHashSet(), one.ToHashSet());
+        Assert.Equal(won ? "3" : "2", _store.Get(StorageKeyE.PLAYER_MAX_DUNGEON.Key(), "2"));
+    }
 }

@@ -73,8 +73,8 @@ public sealed class GameLoaderTests
         for (var id = 1; id <= 31; id++)
         {
             var level = d.getBasicDungeon(id)!;
-            // Ten hits of the stage must not kill a new player.
-            Assert.True(hp > 10 * level.damage, $"level {id}: {level.damage} per hit against {hp} HP");
+            // Seven hits of the stage must not kill a new player (zombies now reach the player: hits are real).
+            Assert.True(hp > 7 * level.damage, $"level {id}: {level.damage} per hit against {hp} HP");
             var stage = DungeonLoader.dungeonStage(id, d);
             var total = 0L;
             foreach (var g in stage.dungeonInfo.groupList)

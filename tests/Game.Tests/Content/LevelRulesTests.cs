@@ -7,9 +7,11 @@ namespace Kelvor.Game.Tests.Content;
 public sealed class LevelRulesTests
 {
     private const int StagesPerChapter = 31;
-    // The player stands at about −2.2 degrees; its bullets expire near +5.75.
+    // The player stands at −2.2 degrees or ahead; its bullets expire near +5.75 and enemy shots behind −3.
     private const double PlayerAngle = -2.2;
     private const double BulletReach = 5.75;
+    private const double BehindReach = -3.0;
+    private const int GuidedStages = 3;
 
     private readonly ContentSet _c;
 
@@ -83,7 +85,7 @@ public sealed class LevelRulesTests
                 var where = $"level {id} group {g}";
                 var b = ContentSet.Int(z, "basicZombieIdx");
                 if (b < 1 || b > 15) problems.Add($"{where}: basicZombieIdx {b}");
-                CheckPoint(problems, where, ContentSet.Num(z, "x"), ContentSet.Num(z, "y"));
+                CheckPoint(problems, where, ContentSet.Num(z, "x"), ContentSet.Num(z, "y"), PlayerAngle);
                 var moves = z.TryGetProperty("moveActList", out var m) && m.ValueKind == JsonValueKind.Array ? m.GetArrayLength() : 0;
                 var enters = z.TryGetProperty("openAct", out var open) && open.ValueKind == JsonValueKind.Object &&
                              ContentSet.Int(open, "idx") is >= 0 and <= 3;
@@ -94,7 +96,8 @@ public sealed class LevelRulesTests
                     var kind = ContentSet.Int(move, "idx");
                     if (kind is < 0 or > 9) problems.Add($"{where}: move kind {kind}");
                     else if (kind == 8 && ContentSet.Num(move, "stopTime") <= 0.1) problems.Add($"{where}: a stop that never ends");
-                    else if (kind < 8) CheckPoint(problems, where + " move", ContentSet.Num(move, "endX"), ContentSet.Num(move, "endY"));
+                    // a run may end past the player's line (that is how it reaches the player), not behind the camera
+                    else if (kind < 8) CheckPoint(problems, where + " move", ContentSet.Num(move, "endX"), ContentSet.Num(move, "endY"), BehindReach);
                 }
             }
         }
@@ -135,11 +138,41 @@ public sealed class LevelRulesTests
     }
 
     [Fact]
-    public void TheFirstChapterSendsNoShootersBeforeItsSecondHalf()
+    public void TheFirstChapterSendsShootersOnlyAfterItsGuidedStages()
     {
-        for (var id = 1; id <= 15; id++)
+        int shooters = 0;
+        for (var id = 1; id <= 30; id++)
             foreach (var (_, z) in _c.Zombies(id))
-                Assert.False(z.TryGetProperty("atkAct", out _), $"level {id} has a shooter");
+            {
+                if (!z.TryGetProperty("atkAct", out _)) continue;
+                Assert.True(id > GuidedStages, $"level {id} has a shooter while the guide teaches the game");
+                shooters++;
+            }
+        Assert.True(shooters >= 10, $"chapter 1 sends {shooters} shooters");
+    }
+
+    [Fact]
+    public void EveryBossReachesEveryActionOfItsList()
+    {
+        for (var id = 1; id <= 5; id++)
+        {
+            var row = _c.Row("bossProp", id)!.Value;
+            var list = JsonSerializer.Deserialize<int[]>(row.GetProperty("actionList").GetString()!)!;
+            Assert.True(Kelvor.Game.Data.LevelContentRules.UnreachedBossActions(list) == null, $"boss {id}: {string.Join(",", list)}");
+        }
+    }
+
+    [Fact]
+    public void EveryLevelKeepsTheZombieRulesOfTheLoader()
+    {
+        var problems = new List<string>();
+        foreach (var id in _c.Levels.Keys)
+        {
+            var path = Path.Combine(_c.AssetsRoot, "dungeonCfg", "dungeon_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".json");
+            var info = Kelvor.Game.Data.DungeonLoader.Parse(File.ReadAllText(path), id);
+            Kelvor.Game.Data.LevelContentRules.Check(info, id, problems);
+        }
+        Assert.True(problems.Count == 0, problems.Count + " faults, first: " + string.Join("\n", problems.Take(5)));
     }
 
     [Theory]
@@ -175,9 +208,9 @@ public sealed class LevelRulesTests
         }
     }
 
-    private static void CheckPoint(List<string> problems, string where, double x, double y)
+    private static void CheckPoint(List<string> problems, string where, double x, double y, double nearest)
     {
         if (x < -0.5 || x > 0.5) problems.Add($"{where}: x {x} off the road");
-        if (y <= PlayerAngle || y >= BulletReach) problems.Add($"{where}: drum angle {y} out of reach");
+        if (y <= nearest || y >= BulletReach) problems.Add($"{where}: drum angle {y} out of reach");
     }
 }

@@ -71,7 +71,9 @@ public sealed class HostileLoginTests : IDisposable
         { "no members", "{}", "{}" },
         { "one member", "{\"money\":900}", "{\"money\":900}" },
         { "money at zero", "{\"money\":0}", "{\"money\":0}" },
-        { "money at the type's top", "{\"money\":9223372036854775807}", "{\"money\":9223372036854775807}" },
+        { "money at its cap", "{\"money\":999999999999}", "{\"money\":999999999999}" },
+        { "money past its cap", "{\"money\":1000000000000}", "{}" },
+        { "money at the type's top", "{\"money\":9223372036854775807}", "{}" },
         { "money below zero", "{\"money\":-1}", "{}" },
         { "money at the type's bottom", "{\"money\":-9223372036854775808}", "{}" },
         { "money past the type", "{\"money\":9223372036854775808}", "{}" },
@@ -84,7 +86,9 @@ public sealed class HostileLoginTests : IDisposable
         { "player level 0", "{\"playerLvl\":0}", "{}" },
         { "player level -5", "{\"playerLvl\":-5}", "{}" },
         { "player level past the top", "{\"playerLvl\":501,\"atkLvl\":-1}", "{}" },
-        { "energy at its edges", "{\"energy\":0,\"gold\":2147483647}", "{\"energy\":0,\"gold\":2147483647}" },
+        { "energy and gems at their edges", "{\"energy\":0,\"gold\":999999999}", "{\"energy\":0,\"gold\":999999999}" },
+        { "energy and gems past their caps", "{\"energy\":100000,\"gold\":2147483647,\"equipStone\":1000000000,\"playerExp\":2147483647}", "{}" },
+        { "counts past their caps", "{\"goldBoxNum\":1000000,\"signTimes\":2147483647,\"identifyEquipNum\":\"[0,2147483647,0,0,0]\"}", "{}" },
         { "energy -100", "{\"energy\":-100}", "{}" },
         { "energy past the type", "{\"energy\":2147483648}", "{}" },
         { "guide over", "{\"guideStep\":-1}", "{\"guideStep\":-1}" },
@@ -152,7 +156,7 @@ public sealed class HostileLoginTests : IDisposable
     }
 
     [Fact]
-    [ExpectErrors("simulated failure")]
+    [ExpectErrors("simulated failure", "not stored")]
     public void A_write_that_fails_in_the_middle_of_a_reply_leaves_the_old_record()
     {
         using (var seed = new SqliteKeyValueStore(_dir.Path))

@@ -162,35 +162,40 @@ public sealed class AdOverlayTests : IDisposable
         var top = Pixel(rgba, w, w / 2, h * 10 / 750);
         Assert.True(top.r < 30 && top.g < 30 && top.b < 30, $"letterbox band {top}");
         // the picture is the advert's own colour; the drifting shapes have moved as far as the frames were slow,
-        // so only the samples no shape covers at the moment of the picture are checked
+        // so only the samples of the sky (above the title, off the sun) that no shape covers at the moment of the
+        // picture are checked
         var bg = creative.Background;
         var panel = overlay.Panel!;
-        int open = 0, matching = 0;
-        foreach (int sx in new[] { 8, 40 })
-            for (int y = 100; y <= 350; y += 50)
+        int open = 0, matching = 0, samples = 0;
+        for (int y = 90; y <= 190; y += 50)
+            for (int x = 20; x <= 1300; x += 40)
             {
-                int px = w * sx / 1334, py = h * y / 750;
-                if (UnderADrifter(panel, new Vector2(px, py))) continue;
+                int px = w * x / 1334, py = h * y / 750;
+                samples++;
+                if (Covered(panel, new Vector2(px, py))) continue;
                 open++;
                 var p = Pixel(rgba, w, px, py);
                 if (Near(p.r, bg.R) && Near(p.g, bg.G) && Near(p.b, bg.B)) matching++;
             }
-        Assert.True(open >= 6, $"only {open} of 12 samples are clear of the drifting shapes");
+        Assert.True(open >= samples / 3, $"only {open} of {samples} samples are clear of the drifting shapes");
         Assert.True(matching == open, $"only {matching} of {open} open samples show the background of {creative.Title}");
         var progress = Pixel(rgba, w, w * 5 / 1334, h - 2);
         Assert.True(Near(progress.r, creative.Accent.R) && Near(progress.g, creative.Accent.G), $"progress line {progress}");
         UiFonts.DefaultFont = null;
     }
 
-    private static bool UnderADrifter(UiComponent panel, Vector2 point)
+    /// <summary>Under a drifting shape or the sun, where the picture is not the plain background.</summary>
+    private static bool Covered(UiComponent panel, Vector2 point)
     {
         for (int i = 0; i < panel.NumChildren; i++)
         {
             var o = panel.GetChildAt(i);
-            if (!o.Name.StartsWith("shape", StringComparison.Ordinal)) continue;
+            // a turned square reaches at most half its diagonal from its centre; the sun breathes a little
+            float reach = o.Name.StartsWith("shape", StringComparison.Ordinal) ? o.Width * 0.75f + 2
+                : o.Name == "hero" ? o.Width * 0.55f + 4 : -1f;
+            if (reach < 0) continue;
             var centre = o.LocalToGlobal(new Vector2(o.Width / 2, o.Height / 2));
-            // a turned square reaches at most half its diagonal from its centre
-            if (Vector2.Distance(centre, point) <= (o.Width * 0.75f + 2) * o.Root.ContentScale) return true;
+            if (Vector2.Distance(centre, point) <= reach * o.Root.ContentScale) return true;
         }
         return false;
     }

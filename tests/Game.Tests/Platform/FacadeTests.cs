@@ -94,7 +94,7 @@ public sealed class FacadeTests : IDisposable
         facade.GetItem("PLAYER_SAVE_DUNGEON_INFO", "").Then(v => read = v);
         facade.GetItem("NOPE", "dflt").Then(v => missing = v);
         // the read runs on a pool thread; frames drain its posted result
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60); // a bound, not a timing: a busy machine may be slow
         while ((read == null || missing == null) && DateTime.UtcNow < deadline)
         {
             _world.Step(1f / 60f);

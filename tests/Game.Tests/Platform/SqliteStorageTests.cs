@@ -97,7 +97,7 @@ public sealed class SqliteStorageTests : IDisposable
                 store.SetNow("PLAYER_SAVE_DUNGEON_INFO", "");
                 Assert.Equal("", store.Get("PLAYER_SAVE_DUNGEON_INFO", "?"));
             }
-            Thread.Sleep(50); // let the writer run whatever it still holds
+            store.Flush(); // the writer has run whatever it still held
             Assert.Equal("", store.Get("PLAYER_SAVE_DUNGEON_INFO", "?"));
         }
         using var reopened = new SqliteKeyValueStore(_dir.Path);
@@ -172,7 +172,7 @@ public sealed class SqliteStorageTests : IDisposable
 
     [Fact]
     [ExpectErrors("cannot be opened", "the unreadable save was moved", "a fresh database cannot be created", "save: no database at")]
-    [ExpectErrors("cannot be used now")]
+    [ExpectErrors("cannot be used now", "not stored")]
     public void An_unopenable_folder_leaves_the_game_running_on_memory()
     {
         // the database path is taken by a folder, so no file can ever be opened there

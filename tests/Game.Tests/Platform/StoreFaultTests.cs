@@ -45,7 +45,7 @@ public sealed class StoreFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    [ExpectErrors("cannot be used now")]
+    [ExpectErrors("cannot be used now", "not stored")]
     public void A_file_that_cannot_be_used_at_start_is_left_alone_and_loaded_next_time(string name, int code)
     {
         SeedGoodSave();
@@ -66,8 +66,43 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(("500", "7"), (next.Get("PLAYER_MONEY", "?"), next.Get("PLAYER_LVL", "?")));
     }
 
+    [Theory]
+    [InlineData("open", 5, SaveProblem.Locked, true, "another program holds the file")]
+    [InlineData("open", 13, SaveProblem.Full, true, "the disk is full")]
+    [InlineData("open", 14, SaveProblem.Unreachable, true, "the file cannot be reached")]
+    [InlineData("row", 13, SaveProblem.Full, false, "the disk is full")]
+    [InlineData("write", 10, SaveProblem.Unreachable, false, "the file cannot be reached")]
+    [ExpectErrors("cannot be used now", "simulated failure", "not stored")]
+    public void A_save_that_keeps_nothing_names_why_and_at_exit_what_it_did_not_store(string stage, int code, SaveProblem problem, bool atStart, string why)
+    {
+        SeedGoodSave();
+        using var log = new LogCapture();
+        using (var store = new SqliteKeyValueStore(_dir.Path, s => s == stage ? code : 0))
+        {
+            store.SetNow("PLAYER_MONEY", "3");
+            store.SetInBackground("PLAYER_GOLD", "9");
+            store.Flush();
+            Assert.Equal((problem, atStart), (store.Problem, store.ProblemAtStart));
+        }
+        var exit = Assert.Single(log.Errors, e => e.Contains("at exit", StringComparison.Ordinal));
+        Assert.EndsWith($"key(s) of this run were not stored in {SavePath} ({why}): PLAYER_GOLD, PLAYER_MONEY", exit);
+        Assert.Contains("at exit 2 key(s)", exit);
+    }
+
     [Fact]
-    [ExpectErrors("cannot be used now")]
+    public void A_save_that_keeps_everything_says_nothing_at_exit()
+    {
+        using var log = new LogCapture();
+        using (var store = new SqliteKeyValueStore(_dir.Path))
+        {
+            store.SetNow("PLAYER_MONEY", "3");
+            Assert.Equal((SaveProblem.None, false), (store.Problem, store.ProblemAtStart));
+        }
+        Assert.DoesNotContain(log.Lines, l => l.Contains("not stored", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    [ExpectErrors("cannot be used now", "not stored")]
     public void A_save_locked_by_another_connection_is_waited_for_briefly_then_kept_for_the_next_start()
     {
         SeedGoodSave();
@@ -96,7 +131,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    [ExpectErrors("cannot be used now", "is open again")]
+    [ExpectErrors("cannot be used now", "is open again", "not stored")]
     public void A_fresh_start_on_a_file_that_becomes_usable_writes_the_runs_progress_to_it()
     {
         int code = 14;

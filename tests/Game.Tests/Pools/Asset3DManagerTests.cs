@@ -136,4 +136,31 @@ public sealed class Asset3DManagerTests : IDisposable
         _mgr.SetSkyBox(99); // out of range: logged, sky kept
         Assert.Equal("Night", Skybox.Of(_world).Material!.Name);
     }
+
+    [Fact]
+    public void Templates_read_ahead_cost_their_turn_the_message_delay_alone()
+    {
+        for (int i = 1; i <= 20; i++) _mgr.AddAsset("K" + i, "3d/t/T" + i);
+        _mgr.LoadAll();
+        // the workers read the whole queue while no frame runs (bounded wall time, no frame counted)
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (_mgr.ParsingAhead > 0 && sw.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            _world.MainThread.Drain();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(0, _mgr.ParsingAhead);
+        // a turn is the 0.02 s delay of "ONE_LOADED": two frames of 1/60 s each, 40 for 20 templates; a worker's
+        // read started only at its turn would add at least a frame more to each
+        int frames = 0;
+        while (!_log.Contains("PRELOAD_COMPLETE") && frames < 200)
+        {
+            _host.Run(1);
+            frames++;
+        }
+        Assert.InRange(frames, 20, 44);
+        var expected = Enumerable.Range(1, 20).Select(i => $"ONE_PRELOADED {i}/20").Append("PRELOAD_COMPLETE");
+        Assert.Equal(expected, _log);
+        Assert.Equal("T13", _mgr.Instantiate("K13")!.Name);
+    }
 }

@@ -311,4 +311,32 @@ public sealed class RecordOperationTests
             f.Platform.Events.ConvertAll(e => e.Describe()));
         Assert.Equal((2, -1, 3, 1), (f.Player.mPropGuide, f.Player.mShopGuide, f.Player.mEquipGuide, f.Player.mIdentifyGuide));
     }
+
+    [Theory]
+    [InlineData(false, WriteKind.Background)]
+    [InlineData(true, WriteKind.Sync)] // one synchronous write makes the whole change land at once
+    public void Operations_inside_a_change_land_as_one_write_of_every_key(bool withSync, WriteKind kind)
+    {
+        var f = new RecordFixture();
+        f.Platform.Put(StorageKeyE.PLAYER_OWN_EQUIP, "[[12,3]]");
+        f.Load();
+        using (f.Data.BeginChange())
+        {
+            f.Data.updateMoney(100);
+            using (f.Data.BeginChange()) f.Data.addPlayerExp(10); // a nested change joins the outer one
+            f.Data.updateMoney(5);
+            if (withSync) f.Data.SaveEquip();
+            Assert.Empty(f.Platform.Writes);
+        }
+        var one = Assert.Single(f.Platform.Groups);
+        var keys = new List<string> { "PLAYER_MONEY", "PLAYER_EXP", "PLAYER_LVL" };
+        if (withSync) keys.Add("PLAYER_OWN_EQUIP");
+        Assert.Equal(keys, one.Select(kv => kv.Key));
+        Assert.Equal(f.Player.m_money.ToString(System.Globalization.CultureInfo.InvariantCulture), one[0].Value);
+        Assert.All(f.Platform.Writes, w => Assert.Equal(kind, w.Kind));
+
+        f.Data.updateGold(1); // after the change, writes go one by one again
+        Assert.Single(f.Platform.Groups);
+        Assert.Equal("PLAYER_GOLD", f.Platform.Writes[^1].Key);
+    }
 }

@@ -231,7 +231,7 @@ public sealed class ServerCopyTests
 
     [Fact]
     [ExpectErrors("[record] reply", "[record] worn equipment", "[record] identify counts")]
-    public void Entries_outside_the_configuration_are_dropped_or_clamped_and_unowned_worn_ids_cleared()
+    public void Entries_outside_the_configuration_are_dropped_or_clamped_and_unowned_worn_ids_refused()
     {
         var f = new RecordFixture();
         f.Load();
@@ -241,8 +241,9 @@ public sealed class ServerCopyTests
         Assert.Equal(new[] { 2 }, p.mOwnerMod);
         Assert.Equal(new[] { 2 }, p.m_identifyGridInfo.Keys);
         Assert.Equal((0, 7, 0, 0), (p.m_equipHeadId, p.m_equipClothesId, p.m_equipPantsId, p.m_equipShoesId));
-        Assert.Equal("0", f.Platform.Value(StorageKeyE.PLAYER_EQUIP_PANTS));
-        Assert.Equal("0", f.Platform.Value(StorageKeyE.PLAYER_EQUIP_HEAD));
+        // the unowned replied ids are refused: the local (empty) slots stay and are not written
+        Assert.Null(f.Platform.Value(StorageKeyE.PLAYER_EQUIP_PANTS));
+        Assert.Null(f.Platform.Value(StorageKeyE.PLAYER_EQUIP_HEAD));
         Assert.Equal("[[7,3]]", f.Platform.Value(StorageKeyE.PLAYER_OWN_EQUIP));
         Assert.Equal("[2]", f.Platform.Value(StorageKeyE.PLAYER_OWNER_MOD));
         Assert.Equal((1, 1), (p.m_maxDungeon, p.m_curDungeon));
@@ -255,5 +256,24 @@ public sealed class ServerCopyTests
         Assert.Equal(new[] { 1, 0, 0, 0, 0 }, g.Player.m_identifyEquip);
         // a chapter past the table is refused; the local one stays
         Assert.Equal((1, 1), (g.Player.m_maxDungeon, g.Player.m_curDungeon));
+    }
+
+    [Theory]
+    [InlineData("{\"equipHeadId\":424242}", 6)]
+    [InlineData("{\"equipHeadId\":-1}", 6)]
+    [InlineData("{\"equipHeadId\":11}", 6)] // a real item the player does not own
+    [InlineData("{\"equipHeadId\":11,\"ownEquip\":\"[[6,1],[11,1]]\"}", 11)]
+    [InlineData("{\"equipHeadId\":0}", 0)] // taking it off is the player's own choice
+    [InlineData("{\"money\":5}", 6)]
+    [ExpectErrors("[record] reply worn equipment")]
+    public void A_replied_worn_item_the_player_does_not_own_keeps_the_local_one(string reply, int head)
+    {
+        var f = new RecordFixture();
+        f.Platform.Put(StorageKeyE.PLAYER_OWN_EQUIP, "[[6,1]]");
+        f.Platform.Put(StorageKeyE.PLAYER_EQUIP_HEAD, "6");
+        f.Load();
+        Apply(f, reply);
+        Assert.Equal(head, f.Player.m_equipHeadId);
+        Assert.Equal(head, Reload(f).Player.m_equipHeadId);
     }
 }

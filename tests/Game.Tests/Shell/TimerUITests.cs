@@ -157,11 +157,42 @@ public class TimerUITests
             Assert.True(broken.isDone);
             Assert.Single(errors);
             Assert.Contains("boom", errors[0]);
-            // the timers before and after the broken one keep firing every period
-            Assert.Equal(9, before);
-            Assert.Equal(9, after);
+            // the timers before and after the broken one keep firing every period: ten steps of one period each
+            Assert.Equal(10, before);
+            Assert.Equal(10, after);
             Assert.Equal(2, TimerUI.Manager!.Count);
         }
         finally { Log.RemoveSink(sink); }
+    }
+
+    [Theory]
+    [InlineData(0.05f, 3)]
+    [InlineData(0.5f, 30)]
+    [InlineData(1.3f, 78)]
+    public void Fires_after_the_same_number_of_frames_whatever_the_clock_read_when_it_started(float duration, int frames)
+    {
+        // a run that loaded for longer starts its timers at a larger clock reading
+        foreach (int before in new[] { 0, 7_800, 9_400, 180_000 })
+        {
+            var w = NewWorld();
+            for (int i = 0; i < before; i++) w.Step(1f / 60f);
+            int fired = -1, n = 0;
+            TimerUI.Register(duration, () => fired = n, useRealTime: true);
+            while (fired < 0 && n < frames * 2) { n++; w.Step(1f / 60f); }
+            Assert.True(frames == fired || frames + 1 == fired, $"{duration} s after {before} frames fired at frame {fired}");
+            Assert.Equal(FirstRun(duration), fired);
+        }
+    }
+
+    private static readonly Dictionary<float, int> First = new();
+
+    private static int FirstRun(float duration)
+    {
+        if (First.TryGetValue(duration, out int f)) return f;
+        var w = NewWorld();
+        int fired = -1, n = 0;
+        TimerUI.Register(duration, () => fired = n, useRealTime: true);
+        while (fired < 0 && n < 1000) { n++; w.Step(1f / 60f); }
+        return First[duration] = fired;
     }
 }

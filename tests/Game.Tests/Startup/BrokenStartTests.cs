@@ -77,7 +77,7 @@ public sealed class BrokenStartTests : IDisposable
             foreach (var root in run.World.Scenes.ActiveScene.Roots)
                 loading ??= root.GetComponent<GameLoadingScene>();
         });
-        Assert.False(run.Run(limitSeconds: 3));
+        Assert.False(run.Run(giveUp: () => loading?.FatalError != null));
 
         Assert.NotNull(loading);
         Assert.NotNull(loading!.FatalError);

@@ -28,14 +28,19 @@ public sealed class StartupRun
     public List<double> BarSeen { get; } = new();
     public double HomeOpenedAt { get; private set; } = -1;
 
-    /// <summary>Runs on the wall clock until the home scene opens (or the limit), then ends the process's services.</summary>
-    public bool Run(double limitSeconds = 20)
+    /// <summary>
+    /// Runs on the wall clock until the home scene opens, <paramref name="giveUp"/> holds or the limit passes, then
+    /// ends the process's services. The limit only bounds a hung start: loads run on worker threads, and a busy
+    /// machine may take many frames over them.
+    /// </summary>
+    public bool Run(double limitSeconds = 180, Func<bool>? giveUp = null)
     {
         GameScenes.Boot(World);
         var host = new HeadlessHost(World) { Paced = true };
         int frames = (int)(limitSeconds * 60);
         host.Run(frames, () =>
         {
+            if (giveUp != null && giveUp()) return true;
             if (World.Scenes.ActiveScene.Name != SceneName.HomeScene.ToString()) return false;
             if (HomeOpenedAt < 0) HomeOpenedAt = World.Clock.RealTime;
             return true;

@@ -1,3 +1,4 @@
+using Kelvor.Engine.Core;
 using Kelvor.Tests.Support;
 using Kelvor.Game.Tests.Net;
 
@@ -91,10 +92,17 @@ public sealed class StartupTests : IDisposable
     public void A_server_that_never_answers_still_opens_home_after_the_time_out()
     {
         using var server = new LoopbackGameServer { Login = LoginAnswer.NoAnswer };
-        var offline = new StartupRun(_dir);
-        Assert.True(offline.Run());
+        Assert.True(new StartupRun(_dir).Run());
         var run = new StartupRun(_dir, server.BaseAddress);
-        Assert.True(run.Run(limitSeconds: 20));
-        Assert.InRange(run.HomeOpenedAt - offline.HomeOpenedAt, 4.5, 7.5);
+        // measured from the frame the server saw the login, on the game's clock: how long the loads took on a
+        // busy machine does not enter
+        double askedAt = -1;
+        run.World.AddSystem(FramePhase.PostUpdate, () =>
+        {
+            if (askedAt < 0 && server.Requests.Count > 0) askedAt = run.World.Clock.RealTime;
+        });
+        Assert.True(run.Run());
+        Assert.True(askedAt >= 0, "the login was never sent");
+        Assert.InRange(run.HomeOpenedAt - askedAt, 4.5, 7.5);
     }
 }

@@ -2,16 +2,24 @@ namespace Kelvor.ContentGen;
 
 /// <summary>
 /// Builds the zombie groups of one normal stage from a handful of wave patterns. Every position stays on the
-/// road (x within ±0.45) and ahead of the player (drum angle above −1.8; the player stands at −2.2), and
-/// within reach of the player's bullets (below 5.5; they expire near 5.75).
+/// road (x within ±0.45); zombies enter ahead of the player (drum angle above −1.8; the player stands at −2.2
+/// or ahead) and within reach of the player's bullets (below 5.5; they expire near 5.75). Every move list ends
+/// past the player's line, so a zombie that is not shot walks through the player's place: in its lane it
+/// touches the player, elsewhere it passes by (and, after two passes, leaves the road).
 /// </summary>
 internal sealed class WaveBuilder
 {
     public const double MaxX = 0.45;
     public const double MinY = -1.8;
     public const double MaxY = 5.5;
-    /// <summary>Where a move list ends: just in front of the player, so a zombie that gets through touches it.</summary>
-    private const double EndY = -1.6;
+    /// <summary>Stages of chapter 1 that the guide leads: no zombie shoots there.</summary>
+    public const int GuidedStages = 3;
+    /// <summary>Share of chapter 1's other zombies that carry a gun after the guided stages.</summary>
+    private const double ChapterOneShooterShare = 0.35;
+    /// <summary>How far a lane closes in on the middle of the road on the last run, past the player's line.</summary>
+    private const double CloseIn = 1.0;
+    /// <summary>Where a move list ends: 0.4° past the player's line, in front of the camera.</summary>
+    public const double EndY = -2.6;
 
     private readonly Random _rng;
     private readonly ChapterDesign _ch;
@@ -44,6 +52,7 @@ internal sealed class WaveBuilder
             var group = new List<ZombieEntry>();
             var pattern = PickPattern(g, groups);
             pattern(group, n);
+            foreach (var z in group) EnsureAttack(z);
             AddElite(group);
             result.Add(group);
         }
@@ -72,7 +81,7 @@ internal sealed class WaveBuilder
         if (c == 1 && _stage <= 3) return g % 2 == 0 ? March : Row;
         var options = new List<(Pattern, double)> { (March, 3), (Row, 2), (Pincer, 2), (Zigzag, 1.5) };
         if (c > 1 || _stage >= 8) options.Add((Snake, 1.5));
-        if (c > 1 || _stage >= 16) options.Add((Sentries, 1 + 0.2 * c));
+        if (c > 1 || _stage >= 5) options.Add((Sentries, 1 + 0.2 * c));
         if (c >= 3 || _stage >= 12) options.Add((Risers, 1.2));
         if (c >= 3 || _stage >= 20) options.Add((Ambush, 0.6 + 0.1 * c));
         if (_stage >= 6) options.Add((Escort, 1));
@@ -102,7 +111,7 @@ internal sealed class WaveBuilder
             var z = New(PickBase("melee"), lanes[i % lanes.Length], 4.6 + _rng.NextDouble() * 0.8, i * gap, open);
             Run(z, z.X, 2.2);
             if (z.Shoots) Stop(z, 2.5, Atk(z));
-            Run(z, Jitter(z.X, 0.12), EndY);
+            Run(z, Jitter(z.X * CloseIn, 0.1), EndY);
             group.Add(z);
         }
     }
@@ -122,7 +131,7 @@ internal sealed class WaveBuilder
             Run(z, x, 3.0);
             Run(z, x + side, 3.0, forward: 1, atk: Atk(z));
             Run(z, x + side, 0.6);
-            Run(z, x, EndY);
+            Run(z, x * CloseIn, EndY);
             group.Add(z);
         }
     }
@@ -186,7 +195,7 @@ internal sealed class WaveBuilder
             Stop(z, 3.5 + _rng.NextDouble() * 1.5, Atk(z));
             Run(z, Jitter(z.X, 0.15), 2.2, forward: 1, atk: _ch.Chapter >= 6 ? Atk(z) : 0);
             Stop(z, 3.0, Atk(z));
-            Run(z, z.CurX, EndY);
+            Run(z, z.CurX * CloseIn, EndY);
             group.Add(z);
         }
     }
@@ -200,7 +209,7 @@ internal sealed class WaveBuilder
             Rise(z, 1.2 + _rng.NextDouble() * 0.6, Atk(z));
             Run(z, z.X, 1.5);
             Stop(z, 1.0, Atk(z));
-            Run(z, Jitter(z.X, 0.15), EndY, speed: 1.15);
+            Run(z, Jitter(z.X * CloseIn, 0.1), EndY, speed: 1.15);
             group.Add(z);
         }
     }
@@ -259,16 +268,19 @@ internal sealed class WaveBuilder
     private void MaybeArm(ZombieEntry z, bool force)
     {
         var c = _ch.Chapter;
-        if (c == 1 && _stage < 16) return;
+        // the guided first stages teach moving and shooting without return fire
+        if (c == 1 && _stage <= GuidedStages) return;
         // Shooter bases carry guns most of the time, more often as the chapters go on; others only now and then.
         var share = force ? 1.0
             : z.Base.Role == "shooter" ? Math.Min(1.0, 0.45 + _ch.ShooterShare)
-            : c == 1 ? 0.08 : _ch.ShooterShare * 0.5;
+            : c == 1 ? ChapterOneShooterShare : _ch.ShooterShare * 0.5;
         if (_rng.NextDouble() >= share) return;
         var tra = _ch.Trajectories[_rng.Next(_ch.Trajectories.Length)];
         z.BulletType = tra;
         z.BulletStyle = tra is 16 or 17 ? 10 : 1 + _rng.Next(9);
-        if (c >= 5 && tra is 1 or 3 or 4 && _rng.NextDouble() < 0.35) z.FollowPlayer = 1;
+        // chapter 1's single shots are aimed at the player: standing still is what they punish
+        if (c == 1 && tra == 1) z.FollowPlayer = 1;
+        else if (c >= 5 && tra is 1 or 3 or 4 && _rng.NextDouble() < 0.35) z.FollowPlayer = 1;
     }
 
     /// <summary>An attack interval for a shooter's move, 0 for a zombie without a gun.</summary>
@@ -328,6 +340,14 @@ internal sealed class WaveBuilder
 
     // ---- moves ----
 
+    /// <summary>A zombie with a gun fires it on its first move when its pattern gave it no attacking move.</summary>
+    private void EnsureAttack(ZombieEntry z)
+    {
+        if (!z.Shoots) return;
+        foreach (var m in z.Moves) if (m.AtkInterval > 0.02) return;
+        if (z.Moves.Count > 0) z.Moves[0].AtkInterval = Atk(z);
+    }
+
     private static void Run(ZombieEntry z, double x, double y, double speed = 1, int forward = 0, double atk = 0) =>
         AddRun(z, x, y, speed, forward, 0, 0, atk);
 
@@ -337,7 +357,7 @@ internal sealed class WaveBuilder
     private static void AddRun(ZombieEntry z, double x, double y, double speed, int forward, int arc, double bend, double atk)
     {
         x = Math.Clamp(x, -MaxX, MaxX);
-        y = Math.Clamp(y, MinY, MaxY);
+        y = Math.Clamp(y, EndY, MaxY);
         z.Moves.Add(new MoveAct
         {
             Idx = Direction(x - z.CurX, y - z.CurY),

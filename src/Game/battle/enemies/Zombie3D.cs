@@ -88,6 +88,7 @@ public sealed partial class Zombie3D : Char3D, IPlayerZombie, IChainTarget
             if (value.zombieInfo?.atkAct != null) weapons = new[] { ZombieWeapon.Build(value) };
             AddListener("UnSubWeaponLaser", _onUnSubWeapon);
             AddListener("UnSubWeaponPulse", _onUnSubWeapon);
+            ListenForPasses();
         }
     }
 

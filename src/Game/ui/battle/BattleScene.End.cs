@@ -242,7 +242,7 @@ public partial class BattleScene
             BossBar?.SetHpNum(Convert.ToInt32(a[0], System.Globalization.CultureInfo.InvariantCulture));
             SetBars(Convert.ToInt32(a[2], System.Globalization.CultureInfo.InvariantCulture));
         }
-        catch (Exception) { }
+        catch (Exception e) { Kelvor.Engine.Diagnostics.Log.Warn("boss HP bar: a hit message with unusable numbers: " + e.Message); }
     }
 
     private void OnShowTopTips(Message m)

@@ -26,7 +26,7 @@ public sealed class BattleTop : ZirkaScript
         _ui.m_pauseBtn.OnClick(_ => OnPauseBtnClick());
         float notch = 0f;
         try { notch = PlatformManager.Instance.platForm?.GetLiuHaiBottom() ?? 0f; }
-        catch (Exception) { notch = 0f; }
+        catch (Exception e) { notch = 0f; Kelvor.Engine.Diagnostics.Log.Warn("battle top: the screen notch could not be read: " + e.Message); }
         _ui.Height += notch;
         if (!_listening)
         {

@@ -46,15 +46,24 @@ public sealed class NewResultWin : ZirkaScript
         if (_paid) return;
         _paid = true;
         var dm = Dm;
-        var gm = Gm;
         var p = dm.m_dataPlayer;
         if (p == null)
         {
             Log.Error("the battle result has no player record to pay into");
             return;
         }
+        // the whole payout is one change of the record: a kill leaves all of it or none
+        using (dm.BeginChange()) Pay(dm, Gm, p);
+    }
+
+    private int _stage, _min, _max, _cleared, _chapter;
+    private bool _chapterDone, _wasPass;
+    private string _missionLevel = "";
+
+    private void Pay(DataManager dm, GameManager gm, DataPlayer p)
+    {
         // the run is paid now: a stored run left behind would be continued and paid a second time
-        dm.Platform.SetItemSync(SaveDungeonInfo.StorageKey, "");
+        dm.ClearSavedRun();
         if (p.m_curWeapon != null) dm.AddWeaponCurNum(p.m_curWeapon.weaponID, gm.mDungeonKillZombie);
         dm.updateMoney(gm.mDungeonAddMoney);
         dm.addPlayerExp(gm.mDungeonAddExp);
@@ -96,6 +105,46 @@ public sealed class NewResultWin : ZirkaScript
             }
         }
         dm.SaveEquip();
+
+        _stage = gm.curStage?.dungeonInfo.basicDungeonIdx ?? 0;
+        var chapter = Chapter(p.m_curDungeon);
+        _min = chapter?.minLvl ?? _stage;
+        _max = chapter?.maxLvl ?? _stage;
+        _cleared = _stage + (mIsWin ? 1 : 0) - _min;
+        _chapterDone = _stage == _max && mIsWin;
+        _wasPass = p.m_curDungeon < p.m_maxDungeon;
+        _chapter = p.m_curDungeon;
+        if (_cleared > p.m_curBestProgress && p.m_curDungeon == p.m_maxDungeon)
+        {
+            dm.resetCurBestProgress(_cleared);
+            // stored after a win too: a won boss stage short of the chapter's end is progress as well
+            dm.SaveCurBestProgress();
+        }
+        if (p.m_curDungeon == p.m_maxDungeon)
+            _missionLevel = BattleTexts.Num(p.m_maxDungeon) + "-" + BattleTexts.Num(p.m_curBestProgress);
+        if (_chapterDone)
+        {
+            if (p.m_curDungeon == p.m_maxDungeon)
+            {
+                dm.resetMaxDungeon(p.m_maxDungeon + 1);
+                dm.resetCurBestProgress(0);
+                dm.SaveCurBestProgress();
+                dm.resetCurDungeon(Math.Min(p.m_maxDungeon, GameCfg.maxDungeonIdx));
+            }
+            else dm.resetCurDungeon(p.m_curDungeon + 1);
+        }
+        for (int id = DataManager.FirstPlayerMod; id <= DataManager.LastPlayerMod; id++)
+        {
+            var rule = dm.m_gameData?.getPlayerModCfg(id);
+            if (rule == null || rule.unlockType != (int)PlayerModUnlockType.Dungeon || _stage < rule.unlockParam) continue;
+            if (!dm.AddOwnerMod(id, true)) continue;
+            gm.mUnlockPlayerMod = true;
+            gm.mUnlockPlayerModStr = RunPowerCard.Format(BattleTexts.Txt("STR_jiesuowuqi_2"), dm.GetPlayerModName(id));
+            dm.SaveOwnerMod();
+        }
+        foreach (var (quality, count) in gm.mDropIdentify)
+            if (dm.mEquipQualityMap.ContainsKey(quality)) dm.UpdateIdentifyEquipNum((int)quality - 1, count);
+        dm.SaveIdentifyEquipNum();
     }
 
     public override void StartNow()
@@ -117,20 +166,15 @@ public sealed class NewResultWin : ZirkaScript
         _ui.m_doubleBtn.OnClick(_ => AddMoreMoneyByAd());
         if (p == null) return;
 
-        int stage = gm.curStage?.dungeonInfo.basicDungeonIdx ?? 0;
-        var chapter = Chapter(p.m_curDungeon);
-        int min = chapter?.minLvl ?? stage;
-        int max = chapter?.maxLvl ?? stage;
-        int cleared = stage + (mIsWin ? 1 : 0) - min;
         var bar = _ui.m_progress.m_progressBar;
-        bar.Max = max - min + 1;
+        bar.Max = _max - _min + 1;
         bar.Min = 0;
         bar.Value = 0;
-        bool chapterDone = stage == max && mIsWin;
+        bool chapterDone = _chapterDone;
         // the icon tells the battle's end: the trophy for a win, the skull for a loss
         RunPowerCard.SetPage(_ui.m_progress.m_stat, mIsWin ? UI_NewResultProgress.StatPage.Win : UI_NewResultProgress.StatPage.Lose);
         RunPowerCard.SetPage(_ui.m_progress.m_progressBar.m_stat, UI_NewResultProgressBar.StatPage.Normal);
-        bar.TweenValue(cleared, 0.5f, () =>
+        bar.TweenValue(_cleared, 0.5f, () =>
         {
             if (_ui == null) return;
             if (chapterDone)
@@ -157,49 +201,22 @@ public sealed class NewResultWin : ZirkaScript
         BattleAds.LogEvent("BattleFinish", new OrderedDictionary<string, object?>(StringComparer.Ordinal)
         {
             ["actType"] = "finish",
-            ["chapter"] = p.m_curDungeon,
-            ["stage"] = stage - min,
+            ["chapter"] = _chapter,
+            ["stage"] = _stage - _min,
             ["Armstype"] = arm?.type ?? 0,
             ["ATK"] = SafeInt(() => dm.countWeaponDamage()),
             ["HP"] = SafeInt(dm.countPlayerHpMax),
-            ["isPass"] = p.m_curDungeon < p.m_maxDungeon ? "true" : "false",
+            ["isPass"] = _wasPass ? "true" : "false",
             ["isWin"] = mIsWin ? "true" : "false",
         });
 
-        if (cleared > p.m_curBestProgress && p.m_curDungeon == p.m_maxDungeon)
-        {
-            dm.resetCurBestProgress(cleared);
-            // stored after a win too: a won boss stage short of the chapter's end is progress as well
-            dm.Platform.SetItemSync(StorageKeyE.PLAYER_CUR_BEST_PROGRESS.Key(), BattleTexts.Num(cleared));
-        }
-        if (p.m_curDungeon == p.m_maxDungeon)
-            BattleAds.UserSet("missionLevel", BattleTexts.Num(p.m_maxDungeon) + "-" + BattleTexts.Num(p.m_curBestProgress));
+        if (_missionLevel.Length > 0) BattleAds.UserSet("missionLevel", _missionLevel);
         if (chapterDone)
         {
-            if (p.m_curDungeon == p.m_maxDungeon)
-            {
-                dm.resetMaxDungeon(p.m_maxDungeon + 1);
-                dm.resetCurBestProgress(0);
-                dm.Platform.SetItemSync(StorageKeyE.PLAYER_CUR_BEST_PROGRESS.Key(), "0");
-                dm.resetCurDungeon(Math.Min(p.m_maxDungeon, GameCfg.maxDungeonIdx));
-            }
-            else dm.resetCurDungeon(p.m_curDungeon + 1);
             _ui.m_title.Text = BattleTexts.Title("STR_jiesuan_7");
             _ui.m_titleS.Text = BattleTexts.Upper("STR_jiesuan_7");
             SoundManager.Instance.PlaySound(SoundName.Sound45);
         }
-        for (int id = DataManager.FirstPlayerMod; id <= DataManager.LastPlayerMod; id++)
-        {
-            var rule = dm.m_gameData?.getPlayerModCfg(id);
-            if (rule == null || rule.unlockType != (int)PlayerModUnlockType.Dungeon || stage < rule.unlockParam) continue;
-            if (!dm.AddOwnerMod(id, true)) continue;
-            gm.mUnlockPlayerMod = true;
-            gm.mUnlockPlayerModStr = RunPowerCard.Format(BattleTexts.Txt("STR_jiesuowuqi_2"), dm.GetPlayerModName(id));
-            dm.SaveOwnerMod();
-        }
-        foreach (var (quality, count) in gm.mDropIdentify)
-            if (dm.mEquipQualityMap.ContainsKey(quality)) dm.UpdateIdentifyEquipNum((int)quality - 1, count);
-        dm.SaveIdentifyEquipNum();
         if (gm.mDungeonAddMoney < 1)
         {
             _ui.m_getMoreMoney.Visible = false;

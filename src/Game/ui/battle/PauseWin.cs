@@ -76,7 +76,7 @@ public sealed class PauseWin : BattleWinScript
             var arm = p.m_curWeapon != null ? dm.m_gameData?.getArm(p.m_curWeapon.weaponID) : null;
             int atk = 0, hp = 0;
             try { atk = dm.countWeaponDamage(); hp = dm.countPlayerHpMax(); }
-            catch (Exception) { }
+            catch (Exception e) { Kelvor.Engine.Diagnostics.Log.Warn("pause: the battle figures could not be worked out: " + e.Message); }
             BattleAds.LogEvent("BattleFinish", new OrderedDictionary<string, object?>(StringComparer.Ordinal)
             {
                 ["actType"] = "quit",

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kelvor.Engine.Diagnostics;
 using Kelvor.Game.Data;
 using Kelvor.Game.Shell;
 using battle;
@@ -46,44 +47,36 @@ public static class RunPowerCard
         return type == 30 ? Format(d, "1") : d;
     }
 
-    /// <summary>The icon address; the small powers use their full version's icon, the power-up its sub-weapon's.</summary>
-    public static string ImgUrl(int type)
+    /// <summary>The icon number; the small powers use their full version's, the power-up its sub-weapon's.</summary>
+    private static int IconNumber(int type)
     {
         int n = type switch { 14 => 2, 15 => 3, 16 => 7, 17 => 13, _ => type };
         if (type == 29)
             foreach (int s in new[] { 24, 26, 25, 27, 28 })
                 if (Levels.ContainsKey((RogueLikeType)s)) n = s;
-        return "rougelike/" + n.ToString(CultureInfo.InvariantCulture);
+        return n;
     }
 
-    private static readonly Dictionary<string, bool> HasPicture = new(StringComparer.Ordinal);
+    /// <summary>The icon address by its number.</summary>
+    public static string ImgUrl(int type) => "rougelike/" + IconNumber(type).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// What a card's loader shows: the power's own picture when the game has one, else the battle package's
-    /// icon of its kind, so that no card is ever blank.
-    /// </summary>
+    /// <summary>The picture of each icon number, drawn by tools/IconGen; one per power so no two read alike.</summary>
+    private static readonly string[] Pictures =
+    {
+        "", "", "power_attack", "power_firerate", "power_range", "power_pierce", "power_heal", "power_hpmax",
+        "power_fire", "power_lightning", "power_venom", "power_lifesteal", "power_clone", "power_crit",
+        "", "", "", "", "power_frontshot", "power_sideshot", "power_shield", "power_knives", "power_gear",
+        "power_lightningwall", "power_laserdrone", "power_thunderdrone", "power_pulsedrone", "power_missiledrone",
+        "power_grenadedrone", "power_droneup", "power_twindrone",
+    };
+
+    /// <summary>What a card's loader and the pause window's row show for a power.</summary>
     public static string DisplayUrl(int type)
     {
-        string url = ImgUrl(type);
-        if (!HasPicture.TryGetValue(url, out bool has))
-        {
-            has = Kelvor.Engine.UI.ImageSize.OfResource(url).Item1 > 0;
-            HasPicture[url] = has;
-        }
-        if (has) return url;
-        string icon = type switch
-        {
-            2 or 14 or 13 or 17 => "skull",
-            3 or 15 => "energy",
-            6 or 7 or 16 or 11 => "gem",
-            12 or 18 or 19 or 5 => "star",
-            20 => "shield",
-            21 or 22 or 23 => "trophy",
-            >= 24 and <= 30 => "grenade",
-            8 or 9 or 10 => "zombie",
-            _ => "chest",
-        };
-        return "ui://battle/icon_" + icon;
+        int n = IconNumber(type);
+        if (n >= 0 && n < Pictures.Length && Pictures[n].Length > 0) return "icons/" + Pictures[n];
+        Log.Warn($"run power {type} has no picture");
+        return "ui://battle/icon_chest";
     }
 
     /// <summary>

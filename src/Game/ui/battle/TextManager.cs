@@ -22,30 +22,25 @@ public sealed class TextManager : IBattleTexts
 
     /// <summary>The layer that receives the numbers; none outside a battle.</summary>
     public UiComponent? fontLayer;
-    private int _shakeNum;
-    private TimerUI? _t;
-    private Tween? _shake;
+    private CameraShaker? _shaker;
     private readonly Action<BattleText> _parkText;
-    private readonly Action _step;
+    private readonly Action _shakeDone;
 
     private TextManager()
     {
         _parkText = ParkText;
-        _step = CameraShake;
+        _shakeDone = static () => BFManager.Instance.ResetCamreaPos();
     }
 
-    public int ShakeLeft => _shakeNum;
+    public int ShakeLeft => _shaker is { IsDestroyed: false } s ? s.StepsLeft : 0;
 
     public void Init(UiComponent? container) => fontLayer = container;
 
     /// <summary>Ends the shake and forgets the layer (the battle screen is gone).</summary>
     public void Clear()
     {
-        TimerUI.Cancel(_t);
-        _t = null;
-        _shake?.Kill(true);
-        _shake = null;
-        _shakeNum = 0;
+        if (_shaker is { IsDestroyed: false }) _shaker.Stop();
+        _shaker = null;
         fontLayer = null;
     }
 
@@ -84,26 +79,17 @@ public sealed class TextManager : IBattleTexts
 
     public void ToCameraShake(int shakeNum)
     {
-        _shakeNum = shakeNum;
-        CameraShake();
-    }
-
-    private void CameraShake()
-    {
         var bf = BFManager.Instance;
-        if (_shakeNum <= 0)
+        var cam = bf.Camera;
+        if (shakeNum <= 0 || cam == null || !BFObject3D.Exists(cam))
         {
+            if (_shaker is { IsDestroyed: false }) _shaker.Stop();
             bf.ResetCamreaPos();
             return;
         }
-        _shakeNum--;
-        var cam = bf.Camera;
-        if (cam != null && BFObject3D.Exists(cam))
-        {
-            // a shake still running ends at its start first, so shakes never walk the camera away
-            _shake?.Kill(true);
-            _shake = World.Current.Tweens.ShakePosition(cam.Transform, ShakeStep, 0.01f, 5, 45f).SetEase(Ease.InSine);
-        }
-        _t = TimerUI.Register(ShakeStep, _step, null, false, true);
+        // the shaker stays on the camera: a shake, a step of it or a hit makes nothing new
+        if (_shaker == null || _shaker.IsDestroyed || _shaker.GameObject != cam.GameObject)
+            _shaker = cam.GameObject.GetComponent<CameraShaker>() ?? cam.GameObject.AddComponent<CameraShaker>();
+        _shaker.Begin(shakeNum, _shakeDone);
     }
 }

@@ -129,6 +129,13 @@ public sealed class HomeWin : HomeView
             HomeDialogs.ShowTips(HomeTexts.Txt("STR_zhujiemian_21"));
             return;
         }
+        if (GameManager.Instance.mDungeonInfoMap.TryGetValue(p.m_curDungeon, out var chapter)
+            && DungeonLoader.ChapterProblem(chapter.minLvl, chapter.maxLvl, DataManager.Instance.m_gameData) is { } bad)
+        {
+            Kelvor.Engine.Diagnostics.Log.Error("battle not started, no energy spent: " + bad);
+            HomeDialogs.ShowTips(HomeTexts.Txt("STR_guanka_1"));
+            return;
+        }
         DataManager.Instance.updateEnergy(-GameCfg.costEnergy);
         ui.m_startBtn.Touchable = false;
         ui.m_costEnergy.m_costAni.Play();

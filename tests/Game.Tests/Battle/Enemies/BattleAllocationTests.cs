@@ -38,11 +38,13 @@ public class BattleAllocationTests
             for (int i = 0; i < 12; i++)
             {
                 float x = -0.5f + i % 4 * 0.33f, y = 1.5f + i / 4 * 0.8f;
-                var moves = new List<MoveActInfo>
+                // back and forth for longer than the test runs: a zombie leaves the road after two passes of its list
+                var moves = new List<MoveActInfo>();
+                for (int k = 0; k < 8; k++)
                 {
-                    new() { idx = 1, endX = -x, endY = y + 0.3f, atkInterval = 0.5f, speedParam = 1f },
-                    new() { idx = 1, endX = x, endY = y - 0.3f, atkInterval = 0.5f, speedParam = 1f },
-                };
+                    moves.Add(new() { idx = 1, endX = -x, endY = y + 0.3f, atkInterval = 0.5f, speedParam = 1f });
+                    moves.Add(new() { idx = 1, endX = x, endY = y - 0.3f, atkInterval = 0.5f, speedParam = 1f });
+                }
                 var info = new ZombieInfo
                 {
                     basicZombie = new OruBasicZombie { hp = 1_000_000_000, speed = 0.25f, modIdx = 1 },
