@@ -35,6 +35,7 @@ internal static class RequiredTextKeys
         "STR_zhuangbei_1", "STR_zhuangbei_2", "STR_zhuangbei_3", "STR_zhuangbei_4", "STR_zhuangbei_26", "STR_zhuangbei_27",
         "STR_zhuangbei_28", "STR_zhuangbei_29", "STR_zhuangbei_35", "STR_zhuangbei_36", "STR_zhuangbei_37", "STR_zhuangbei_38",
         "STR_zhuangbei_39", "STR_zhuangbei_40", "STR_zhuangbei_41",
+        "STR_zhuangbei_42", "STR_zhuangbei_43", "STR_zhuangbei_44", "STR_zhuangbei_45", "STR_zhuangbei_46", "STR_zhuangbei_47",
         "STR_zhujiemian_6", "STR_zhujiemian_7", "STR_zhujiemian_8", "STR_zhujiemian_10", "STR_zhujiemian_11",
         "STR_zhujiemian_12", "STR_zhujiemian_13", "STR_zhujiemian_14", "STR_zhujiemian_15", "STR_zhujiemian_16",
         "STR_zhujiemian_17", "STR_zhujiemian_18", "STR_zhujiemian_20", "STR_zhujiemian_21", "STR_zhujiemian_22",

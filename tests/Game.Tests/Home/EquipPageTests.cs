@@ -157,6 +157,29 @@ public sealed class EquipPageTests : IDisposable
         Assert.StartsWith(HomeTexts.Txt(atkShown ? "STR_zhuangbei_37" : "STR_zhuangbei_38") + ": ", shown.Text, StringComparison.Ordinal);
     }
 
+    /// <summary>One item of each sub-prop kind the gear table holds; flat kinds show their value, rates a percentage.</summary>
+    [Theory]
+    [InlineData(PlayerPropType.CirtRate, 3, "Crit chance: +3%")]
+    [InlineData(PlayerPropType.CirtHarm, 1, "Crit damage: +8%")]
+    [InlineData(PlayerPropType.CutHarm, 1, "Toughness: +5%")]
+    [InlineData(PlayerPropType.Hp, 3, "HP: +24")]
+    public void The_detail_window_names_the_sub_prop_it_shows(PlayerPropType prop, int lvl, string expected)
+    {
+        var cfg = _r.F.Data.m_gameData!;
+        int id = Enumerable.Range(1, 300).First(i => cfg.getEquip(i) is { } e && e.quality == 1 && e.SubProps.Count == 1 && e.SubProps[0].Key == (int)prop);
+        _r.AllOpen();
+        _r.P.m_ownEquip[id] = _r.F.Data.createEquipVO(id, lvl);
+        _r.Open();
+        _r.Switch(HomeViewType.Equip);
+        _r.F.Tap(_r.Page<EquipWin>().Ui!.m_equipList.m_list.GetChildAt(0));
+        _r.F.Step(0.5);
+        var win = _r.F.Top<UI_EquipPopInfo>()!;
+        var sub = win.m_equipPropInfo.m_subPropTxt;
+        Assert.Equal(expected, sub.Text);
+        // it reads as a line of the stats box, not a loose number under the name
+        Assert.True(Kelvor.Game.Tests.Layout.LayoutCheck.Bounds(win.m_qualityInfo).Holds(Kelvor.Game.Tests.Layout.LayoutCheck.TextBox(sub)!.Value));
+    }
+
     [Theory]
     [InlineData(1, 10f, 2.5f, "10.0 ([color=#00FE30]+2.5[/color])")]
     [InlineData(3, 15f, 2.5f, "15.0 ([color=#00FE30]+2.5[/color])")]

@@ -122,6 +122,27 @@ public sealed class SignTalentModelTests : IDisposable
         Assert.Single(_r.F.Events("TalentSkillUp"));
     }
 
+    [Theory]
+    [InlineData("hpMax", "STR_tianfu_8")]
+    [InlineData("atk", "STR_tianfu_9")]
+    [InlineData("crit", "STR_tianfu_10")]
+    [InlineData("cutHarm", "STR_tianfu_11")]
+    [InlineData("getMoney", "STR_tianfu_12")]
+    [InlineData("getExp", "STR_tianfu_18")]
+    [InlineData("equipPower", "STR_tianfu_14")]
+    public void Every_talent_shows_what_it_does_without_a_tap(string member, string key)
+    {
+        _r.AllOpen();
+        _r.Open();
+        _r.Switch(HomeViewType.PlayerProp);
+        _r.F.Step(0.5);
+        var item = (UI_PropItem)_r.Page<PlayerPropWin>().Ui!.GetChild(member)!;
+        var desc = item.GetChild("desc") as Kelvor.Engine.UI.UiTextField;
+        Assert.NotNull(desc);
+        Assert.Equal(HomeTexts.Txt(key), desc.Text);
+        Assert.True(desc.EffectivelyVisible && desc.Alpha > 0.99f);
+    }
+
     [Fact]
     public void A_next_talent_slot_from_elsewhere_is_chosen_again_and_short_coins_open_the_not_enough_window()
     {

@@ -19,7 +19,7 @@ public static class HomeHeroPages
         modWin.Add(N.Comp("playerModName", p.IdOf("PlayerModTitle")!, 850, 200).Size(360, 60).Rel("centerX"));
         modWin.Add(N.Comp("guideHand", p.IdOf("GuideHand")!, 700, 500).Hidden().NoTouch());
 
-        var prop = p.Item("PropItem", 170, 200, "button").ButtonMode(downScale: 0.95f);
+        var prop = p.Item("PropItem", 170, 240, "button").ButtonMode(downScale: 0.95f);
         // bg: the talent's quality; tips: where its tip bubble stands; stat: the marquee's light
         prop.Controller("bg", new[] { "green", "blue", "purple", "orange", "red" });
         prop.Controller("tips", new[] { "none", "p1", "p2", "p3", "p4" });
@@ -30,7 +30,9 @@ public static class HomeHeroPages
         prop.Add(N.Image(prop.Anon(), kit.CardPic(4), -6, -6, 182, 180).Alpha(0.85f).VisibleOn("stat", "lit"));
         prop.Add(N.Loader("icon", "", 0, 0, 0, 0).Hidden());
         prop.Add(N.Text("title", 0, 0, 0, 0, "").Hidden());
-        prop.Add(Kit.Label("name", 0, 170, 170, 30, "", 22));
+        prop.Add(Kit.Label("name", 0, 170, 170, 26, "", 22));
+        // what the talent does, always in view: the player never picks, so a tap should not be needed to learn it
+        prop.Add(N.Body("desc", 0, 198, 170, 42, "", 16, "#cfe0ff"));
         prop.Add(Kit.Label("lvl", 8, 128, 154, 34, "LV.0", 24, "#fff6c0"));
         prop.Add(N.Image("tipsBg", kit.PanelPic, -65, -84, 300, 80).Alpha(0));
         prop.Add(N.Text("tips", -55, -78, 280, 68, "", 20).Alpha(0));
@@ -43,7 +45,7 @@ public static class HomeHeroPages
         string[] names = { "hpMax", "atk", "crit", "cutHarm", "getMoney", "getExp", "equipPower" };
         for (int i = 0; i < 7; i++)
         {
-            float x = 90 + (i < 4 ? i * 200 + 100 : (i - 4) * 200 + 200), y = i < 4 ? 130 : 360;
+            float x = 90 + (i < 4 ? i * 200 + 100 : (i - 4) * 200 + 200), y = i < 4 ? 112 : 358;
             up.Add(N.Comp(names[i], prop, x, y, "button").Page("icon", prop.PagesOf("icon")[i]).Rel("centerX"));
         }
         up.Add(Kit.Label("skillPoint", 960, 430, 280, 40, "", 24, "#cfe0ff").Rel("centerX"));

@@ -22,21 +22,24 @@ public static class HomePopPages
         var tapClose = p.Item("EquipClickClose", 400, 40);
         tapClose.Add(N.Text("tapCloseTxt", 0, 0, 400, 40, "TAP TO CLOSE", 24, "#cfe0ff").Outline(2, "#050a1e"));
 
-        var propInfo = p.Item("EquipPropInfo", 400, 150);
+        // the sub prop's line belongs to the name's component but reads as the last line of the stats box:
+        // the component reaches down over the box (StatsTop below the name) and is drawn after it
+        const float StatsTop = 86, SubY = 124;
+        var propInfo = p.Item("EquipPropInfo", 400, StatsTop + SubY + 40);
         propInfo.Controller("propNum", new[] { "one", "two" });
         propInfo.Add(Kit.Heading("name", 0, 0, 400, 44, "GEAR", 32));
         propInfo.Add(Kit.Label("lvl", 0, 46, 400, 30, "LV.1", 24, "#fff6c0"));
-        propInfo.Add(N.Body("subPropTxt", 0, 80, 400, 70, "", 22, "#cfe0ff"));
+        propInfo.Add(Kit.Label("subPropTxt", 20, StatsTop + SubY, 360, 34, "", 24, "#cfe0ff"));
 
-        var qualityInfo = p.Item("EquipQualityInfo", 400, 120);
+        var qualityInfo = p.Item("EquipQualityInfo", 400, 170);
         qualityInfo.Controller("propNum", new[] { "atk", "hp", "both" });
-        qualityInfo.Add(kit.Inset(qualityInfo.Anon(), 0, 0, 400, 120));
+        qualityInfo.Add(kit.Inset(qualityInfo.Anon(), 0, 0, 400, 170));
         qualityInfo.Add(Kit.Label("titleTxt", 0, 6, 400, 30, "STATS", 22, "#9fb8e8"));
-        // one line stands in the middle of the box, two share it
-        qualityInfo.Add(Kit.Label("atkNum", 20, 40, 360, 34, "", 26).VisibleOn("propNum", "atk", "both")
-            .Gear("propNum", "position", ("atk", Transition.V(20, 58))));
-        qualityInfo.Add(Kit.Label("hpNum", 20, 78, 360, 34, "", 26).VisibleOn("propNum", "hp", "both")
-            .Gear("propNum", "position", ("hp", Transition.V(20, 58))));
+        // one main line stands in the middle of its rows, two share them; the sub prop's line comes last
+        qualityInfo.Add(Kit.Label("atkNum", 20, 42, 360, 34, "", 26).VisibleOn("propNum", "atk", "both")
+            .Gear("propNum", "position", ("atk", Transition.V(20, 62))));
+        qualityInfo.Add(Kit.Label("hpNum", 20, 80, 360, 34, "", 26).VisibleOn("propNum", "hp", "both")
+            .Gear("propNum", "position", ("hp", Transition.V(20, 62))));
 
         var cost = p.Item("EquipUpgradeCost", 200, 40);
         cost.Add(kit.Icon(cost.Anon(), "coin", 0, 0, 40));
@@ -51,8 +54,8 @@ public static class HomePopPages
         // picture and stones on the left, name and stats on the right, the buttons in their own row below
         var f = kit.Window(pop, 780, 560, ribbon: false, close: true);
         pop.Add(C(N.Comp("equip", p.IdOf("EquipItem")!, f.X + 60, f.Y + 60).Size(180, 180)));
+        pop.Add(C(N.Comp("qualityInfo", qualityInfo, f.X + 300, f.Y + 40 + StatsTop)));
         pop.Add(C(N.Comp("equipPropInfo", propInfo, f.X + 300, f.Y + 40)));
-        pop.Add(C(N.Comp("qualityInfo", qualityInfo, f.X + 300, f.Y + 200)));
         pop.Add(C(kit.Button("equipBtn", ButtonStyle.Secondary, f.X + 60, f.Bottom - 120, 260, 84, "EQUIP")));
         pop.Add(C(kit.Button("qualityBtn", ButtonStyle.Primary, f.Right - 320, f.Bottom - 120, 260, 84, "UPGRADE")));
         pop.Add(C(N.Comp("closeButton", tapClose, f.CenterX - 200, f.Bottom + 16)));
@@ -141,7 +144,9 @@ public static class HomePopPages
         item.Add(N.Image(item.Anon(), kit.PanelPic, 0, 0, 250, 330));
         item.Add(N.Comp("img", eq, 70, 40).VisibleOn("stat", "working", "done", "chosen"));
         item.Add(Kit.Label("txt", 10, 160, 230, 34, "", 24));
-        item.Add(Kit.Label("cost", 10, 196, 230, 30, "", 22, "#ffd36b"));
+        // the unlock price with the gem it is paid in
+        item.Add(kit.Icon(item.Anon(), "gem", 90, 196, 30).VisibleOn("stat", "locked"));
+        item.Add(Kit.Label("cost", 124, 196, 116, 30, "", 22, "#ffd36b", "left"));
         item.Add(kit.Button("receive", ButtonStyle.Primary, 25, 240, 200, 70, "CLAIM").VisibleOn("stat", "done"));
         item.Add(kit.Button("quickOpen", ButtonStyle.Gem, 25, 240, 200, 70, "50").VisibleOn("stat", "working"));
         item.Add(kit.Button("unlock", ButtonStyle.Gem, 25, 240, 200, 70, "100").VisibleOn("stat", "locked"));

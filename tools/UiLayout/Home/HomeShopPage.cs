@@ -17,7 +17,8 @@ public static class HomeShopPage
         var adBtn = p.Item("NewGreenIconAdBtn", 240, 72, "button");
         adBtn.Controller("tips", new[] { "none", "red" });
         kit.FillButton(adBtn, ButtonStyle.Primary, 26);
-        adBtn.Add(kit.Icon(adBtn.Anon(), "video", 14, 14, 44));
+        // the instances are shorter than the item: the icon keeps to the face's middle, just above its shadow
+        adBtn.Add(kit.Icon(adBtn.Anon(), "video", 14, 13, 40).Rel("centerY"));
         adBtn.Add(kit.RedPoint(adBtn.Anon(), 214, -6).VisibleOn("tips", "red"));
 
         var box = p.Item("ShopBox", 1294, 300);

@@ -122,15 +122,32 @@ public sealed class EquipPopInfoWin : ZirkaWinScript
             if (l >= 2)
                 foreach (var add in rec.SubPropAdds)
                     if (add.Key == pair.Key) { d += add.Value * (l - 1); break; }
-            int n = (int)MathF.Ceiling(d * 100f);
-            string fmt = pair.Key switch
-            {
-                (int)PlayerPropType.CirtRate => HomeTexts.Txt("STR_zhuangbei_35"),
-                (int)PlayerPropType.CirtHarm => HomeTexts.Txt("STR_zhuangbei_36"),
-                _ => "{0}",
-            };
-            ui.m_equipPropInfo.m_subPropTxt.Text = fmt.Replace("{0}", HomeTexts.Num(n), StringComparison.Ordinal);
+            ui.m_equipPropInfo.m_subPropTxt.Text = SubPropLine(pair.Key, d);
         }
+    }
+
+    /// <summary>
+    /// A sub-prop line with its label: HP and attack are added as they stand, every other kind is a rate shown
+    /// in percent (rounded up).
+    /// </summary>
+    public static string SubPropLine(int type, float value)
+    {
+        bool flat = type is (int)PlayerPropType.Hp or (int)PlayerPropType.Atk;
+        int n = (int)MathF.Ceiling(flat ? value : value * 100f);
+        string key = type switch
+        {
+            (int)PlayerPropType.Hp => "STR_zhuangbei_42",
+            (int)PlayerPropType.Atk => "STR_zhuangbei_43",
+            (int)PlayerPropType.CirtRate => "STR_zhuangbei_35",
+            (int)PlayerPropType.CirtHarm => "STR_zhuangbei_36",
+            (int)PlayerPropType.CutHarm => "STR_zhuangbei_44",
+            (int)PlayerPropType.GetMoney => "STR_zhuangbei_45",
+            (int)PlayerPropType.GetExp => "STR_zhuangbei_46",
+            (int)PlayerPropType.EquipPower => "STR_zhuangbei_47",
+            _ => "",
+        };
+        // a kind outside the table is bad configuration: the bare number, no made-up label
+        return key.Length == 0 ? HomeTexts.Num(n) : HomeTexts.Txt(key, HomeTexts.Num(n));
     }
 
     private void RefreshQualityInfo()

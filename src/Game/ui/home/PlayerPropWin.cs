@@ -90,6 +90,7 @@ public sealed class PlayerPropWin : HomeView
             var item = Item(i);
             var s = Slots[i];
             item.m_name.Text = HomeTexts.Upper(s.NameKey);
+            item.m_desc.Text = HomeTexts.Txt(s.TipKey);
             int q = cfg?.getPlayerProp(s.Prop)?.quality ?? 1;
             item.m_bg.SelectedIndex = Math.Clamp(UI_PropItem.BgPage.Green + q - 1, UI_PropItem.BgPage.Green, UI_PropItem.BgPage.Red);
             item.m_tips_2.Alpha = 0;

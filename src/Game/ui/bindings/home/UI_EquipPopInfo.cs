@@ -12,8 +12,8 @@ public class UI_EquipPopInfo : UiComponent
 
     public UiComponent m_bg = null!;
     public UI_EquipItem m_equip = null!;
-    public UI_EquipPropInfo m_equipPropInfo = null!;
     public UI_EquipQualityInfo m_qualityInfo = null!;
+    public UI_EquipPropInfo m_equipPropInfo = null!;
     public UiButton m_equipBtn = null!;
     public UiButton m_qualityBtn = null!;
     public UI_EquipClickClose m_closeButton = null!;
@@ -31,8 +31,8 @@ public class UI_EquipPopInfo : UiComponent
         base.OnConstruct();
         m_bg = (UiComponent)GetChild("bg")!;
         m_equip = (UI_EquipItem)GetChild("equip")!;
-        m_equipPropInfo = (UI_EquipPropInfo)GetChild("equipPropInfo")!;
         m_qualityInfo = (UI_EquipQualityInfo)GetChild("qualityInfo")!;
+        m_equipPropInfo = (UI_EquipPropInfo)GetChild("equipPropInfo")!;
         m_equipBtn = (UiButton)GetChild("equipBtn")!;
         m_qualityBtn = (UiButton)GetChild("qualityBtn")!;
         m_closeButton = (UI_EquipClickClose)GetChild("closeButton")!;

@@ -15,6 +15,7 @@ public class UI_PropItem : UiButton
     public UiController m_icon = null!;
     public UiController m_stat = null!;
     public UiTextField m_name = null!;
+    public UiTextField m_desc = null!;
     public UiTextField m_lvl = null!;
     public UiImage m_tipsBg = null!;
     public UiTextField m_tips_2 = null!;
@@ -91,6 +92,7 @@ public class UI_PropItem : UiButton
         m_icon = (UiController)GetController("icon")!;
         m_stat = (UiController)GetController("stat")!;
         m_name = (UiTextField)GetChild("name")!;
+        m_desc = (UiTextField)GetChild("desc")!;
         m_lvl = (UiTextField)GetChild("lvl")!;
         m_tipsBg = (UiImage)GetChild("tipsBg")!;
         m_tips_2 = (UiTextField)GetChild("tips")!;
