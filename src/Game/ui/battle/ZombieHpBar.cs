@@ -23,8 +23,6 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
     private ScheduledTimer? _t0, _t1, _t2;
     private double _t0Last, _t2Last;
     private readonly Action _redStep, _whiteStart, _whiteStep;
-    private int _hpShown = int.MinValue;
-    private string _hpText = "";
 
     public ZombieHpBar()
     {
@@ -69,13 +67,8 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
     public void SetHpNum(int hp, int maxHp, bool init)
     {
         if (_bar == null) return;
-        if (hp != _hpShown)
-        {
-            _hpShown = hp;
-            // the texts of numbers are shared with the damage numbers: made once per value, not per hit
-            _hpText = DamageTexts.Of(hp);
-        }
-        _bar.m_hp.Text = _hpText;
+        // digits written into the field's own buffer: a value never shown before makes no string
+        _bar.m_hp.SetNumber(hp);
         if (hp < maxHp && !init)
         {
             _bar.Alpha = 1f;
