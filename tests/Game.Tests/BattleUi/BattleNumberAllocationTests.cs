@@ -40,11 +40,11 @@ public sealed class BattleNumberAllocationTests : IDisposable
         _f.Dispose();
     }
 
-    public static TheoryData<string> Shown => new() { "hp bar", "damage number", "critical damage number", "third damage number" };
+    public static TheoryData<string> Shown => new() { "hp bar", "draining hp bar", "damage number", "critical damage number", "third damage number" };
 
     [Theory]
     [MemberData(nameof(Shown))]
-    public void Ever_new_values_are_shown_and_laid_out_without_allocating(string what)
+    public void Hits_show_ever_new_values_and_drain_bars_without_allocating(string what)
     {
         const int maxHp = 1_000_000_000;
         var bar = (ZombieHpBar)HpBarManager.Instance.Create(1);
@@ -61,6 +61,10 @@ public sealed class BattleNumberAllocationTests : IDisposable
                         bar.SetHpNum(value, maxHp, false);
                         _ = bar.Bar!.m_hp.Layout;
                         break;
+                    case "draining hp bar":
+                        // a robot part's bar: hit while both bars are still draining, and after they stopped
+                        if (i % 36 == 0 || i % 36 == 6) bar.ReduceHp(i / 36 % 10 / 10f);
+                        break;
                     default:
                         texts.ShowBattleFont(value % 100_000, Vector3.Zero, what.StartsWith("critical", StringComparison.Ordinal), 0, what.StartsWith("third", StringComparison.Ordinal));
                         var shown = _hud.m_battleFontCon;
@@ -74,6 +78,14 @@ public sealed class BattleNumberAllocationTests : IDisposable
         for (int i = 0; i < 120; i++) Frame(i);
         long bytes = SteadyAllocation.Least(4, 120, i => Frame(1000 + i));
         Assert.Equal(0, bytes);
+        if (what == "draining hp bar")
+        {
+            // the steppers stop at their width: a hit drains again to the new one
+            bar.ReduceHp(0.35f);
+            _f.Step(60);
+            Assert.Equal((35f, 35f), (bar.Bar!.m_fr.Width, bar.Bar.m_fw.Width));
+            return;
+        }
         // the reused buffers still show the latest value
         bar.SetHpNum(123_456_789, maxHp, false);
         var piece = Assert.Single(Assert.Single(bar.Bar!.m_hp.Layout.Lines).Pieces);
