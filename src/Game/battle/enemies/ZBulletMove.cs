@@ -24,7 +24,13 @@ public sealed class ZBulletMove : Behaviour, IReusableBulletMover
     }
 
     /// <summary>Fits the weave to the shooting engine's trajectory-Z bullets.</summary>
-    public static void Install() => Char3D.AddWeavingMover = Add;
+    public static void Install()
+    {
+        Char3D.AddWeavingMover = Add;
+        BulletManager.FitNewRoot = Fit;
+    }
+
+    private static void Fit(Bullet3D b) => b.GameObject.AddComponent(new ZBulletMove()).Enabled = false;
 
     // a pooled root keeps the mover its last death disabled; it is woken instead of made again
     private static void Add(Bullet3D b, float speed, bool left)

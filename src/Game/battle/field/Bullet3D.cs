@@ -33,8 +33,9 @@ public sealed class Bullet3D : BFObject3D
     private float _zBulletChangeDelay;
     // the death message's data, made once per pooled root: its point is rewritten in its box
     private object[]? _deadData;
-    // the targets hit this flight; a bullet hits at most its pierces plus one, so this stays small
-    private readonly List<object> _hitTargets = new(4);
+    // the targets hit this flight, one per hit part (a zombie may have several); sized once so that a pooled
+    // bullet's first wide pierce does not grow it in the middle of a battle
+    private readonly List<object> _hitTargets = new(16);
 
     /// <summary>"bullet" followed by a number; made when first asked for, so a bullet nobody hits costs no text.</summary>
     public string mID => _id ??= "bullet" + _idNumber.ToString(CultureInfo.InvariantCulture);

@@ -227,6 +227,12 @@ public sealed class BulletManager
         t.LocalScale = Vector3.One;
     }
 
+    /// <summary>
+    /// Fitted by the enemies' code: gives every new root its sleeping weave mover, so that a root's first weaving
+    /// flight in the middle of a battle makes nothing.
+    /// </summary>
+    public static Action<Bullet3D>? FitNewRoot;
+
     private Bullet3D TakeRoot()
     {
         while (_parked.Count > 0)
@@ -238,7 +244,9 @@ public sealed class BulletManager
         go.SetActive(false);
         var top = new GameObject("top", go);
         top.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
-        return (Bullet3D)go.AddComponent(new Bullet3D());
+        var b = (Bullet3D)go.AddComponent(new Bullet3D());
+        FitNewRoot?.Invoke(b);
+        return b;
     }
 
     /// <summary>Moves every bullet one step (stage states Normal and FinishMove only).</summary>
