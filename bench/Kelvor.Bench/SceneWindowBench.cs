@@ -69,8 +69,7 @@ public static class SceneWindowBench
     {
         private readonly List<BareMeshes.Group> _groups;
         private readonly PrimitiveMeshes _meshes = new();
-        private readonly LitShader _shader = new(instanced: true);
-        private Material _material;
+        private readonly InstancedLitShaders _shaders = new();
         private readonly Camera3D _camera;
         private readonly RenderTexture2D _view;
         private readonly List<(uint texture, bool additive, Vector3[] corners, Color[] colors)> _particles;
@@ -142,14 +141,12 @@ public static class SceneWindowBench
             foreach (var (tex, additive, corners, colors) in particles)
                 _particles.Add((tex != null && textures.Get(tex) is { } t ? t.Id : _dot.Id, additive, corners, colors));
             _ui = ui;
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader.Shader;
             _groups = BareMeshes.Of(world, _meshes, textures);
             _camera = RaylibBridge.ToCamera(Camera.Main!);
             // the same path as the host: into a view of the window's size, then onto the window
             _view = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _shader.SetViewPos(_camera.Position);
-            _shader.SetLight(RaylibBridge.ToScreenSpace(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f))));
+            // the host's viewer and light, and like the host's scene no fog
+            _shaders.SetScene(_camera.Position, RaylibBridge.ToScreenSpace(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f))), Vector3.Zero, 0f);
         }
 
         public int Calls => _groups.Count;
@@ -162,15 +159,7 @@ public static class SceneWindowBench
             Raylib.BeginTextureMode(_view);
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.BeginMode3D(_camera);
-            // the same faces as the host: closed meshes without their inner faces, planes two-sided
-            foreach (var g in _groups)
-            {
-                if (g.Closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-                Rlgl.SetCullFace(g.Flipped ? 0 : 1);
-                _shader.SetSurface(Vector4.One, g.Emissive, g.Tiling, Vector2.Zero);
-                DrawGroup(g);
-            }
-            Rlgl.SetCullFace(1);
+            BareMeshes.Draw(_groups, _shaders);
             DrawParticles(_particles);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
@@ -215,18 +204,9 @@ public static class SceneWindowBench
             Rlgl.EnableBackfaceCulling();
         }
 
-        private unsafe void DrawGroup(BareMeshes.Group g)
-        {
-            var map = _material.Maps;
-            var previous = map[(int)MaterialMapIndex.Albedo].Texture;
-            if (g.Texture is { } tex) map[(int)MaterialMapIndex.Albedo].Texture = tex;
-            Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
-            map[(int)MaterialMapIndex.Albedo].Texture = previous;
-        }
-
         public void Dispose()
         {
-            _shader.Dispose();
+            _shaders.Dispose();
             _meshes.Dispose();
             Raylib.UnloadRenderTexture(_view);
             Raylib.UnloadTexture(_dot);
