@@ -80,7 +80,7 @@ public static class BattleWindowBench
             Raylib.UnloadImage(img);
             Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
             foreach (var (tex, additive, corners, colors) in SceneWindowBench.BareLoop.FreezeParticles(world, textures))
-                _particles.Add((tex != null && textures.Get(tex) is { } t ? t.Id : _dot.Id, additive, corners, colors));
+                _particles.Add((SceneWindowBench.BareLoop.TextureOf(tex, textures, _dot), additive, corners, colors));
             _groups = BareMeshes.Of(world, _meshes, textures);
             CollectTexts(UiRoot.Of(world));
             _camera = RaylibBridge.ToCamera(Camera.Main!);
@@ -117,7 +117,7 @@ public static class BattleWindowBench
         public long Triangles { get { long n = 0; foreach (var g in _groups) n += g.Triangles; return n; } }
         public int Texts => _texts.Count;
         public int Quads => _quads.Count;
-        public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length; return n; } }
+        public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length / 4; return n; } }
 
         public void Frame()
         {
