@@ -66,8 +66,7 @@ public static class BattleWindowBench
         private readonly List<BareMeshes.Group> _groups;
         private readonly List<(string text, int x, int y, int size)> _texts = new();
         private readonly PrimitiveMeshes _meshes = new();
-        private readonly LitShader _shader = new(instanced: true);
-        private Material _material;
+        private readonly InstancedLitShaders _shaders = new();
         private readonly Raylib_cs.Camera3D _camera;
         private readonly RenderTexture2D _view;
         private readonly List<(uint texture, bool additive, Vector3[] corners, Color[] colors)> _particles = new();
@@ -81,15 +80,13 @@ public static class BattleWindowBench
             Raylib.UnloadImage(img);
             Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
             foreach (var (tex, additive, corners, colors) in SceneWindowBench.BareLoop.FreezeParticles(world, textures))
-                _particles.Add((tex != null && textures.Get(tex) is { } t ? t.Id : _dot.Id, additive, corners, colors));
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader.Shader;
+                _particles.Add((SceneWindowBench.BareLoop.TextureOf(tex, textures, _dot), additive, corners, colors));
             _groups = BareMeshes.Of(world, _meshes, textures);
             CollectTexts(UiRoot.Of(world));
             _camera = RaylibBridge.ToCamera(Camera.Main!);
             _view = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _shader.SetViewPos(_camera.Position);
-            _shader.SetLight(RaylibBridge.ToScreenSpace(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f))));
+            // the host's viewer and light, and like the host's scene no fog
+            _shaders.SetScene(_camera.Position, RaylibBridge.ToScreenSpace(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f))), Vector3.Zero, 0f);
         }
 
         private void CollectTexts(UiComponent c)
@@ -120,22 +117,14 @@ public static class BattleWindowBench
         public long Triangles { get { long n = 0; foreach (var g in _groups) n += g.Triangles; return n; } }
         public int Texts => _texts.Count;
         public int Quads => _quads.Count;
-        public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length; return n; } }
+        public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length / 4; return n; } }
 
         public void Frame()
         {
             Raylib.BeginTextureMode(_view);
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.BeginMode3D(_camera);
-            // the same faces as the host: closed meshes without their inner faces, planes two-sided
-            foreach (var g in _groups)
-            {
-                if (g.Closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-                Rlgl.SetCullFace(g.Flipped ? 0 : 1);
-                _shader.SetSurface(Vector4.One, g.Emissive, g.Tiling, Vector2.Zero);
-                DrawGroup(g);
-            }
-            Rlgl.SetCullFace(1);
+            BareMeshes.Draw(_groups, _shaders);
             SceneWindowBench.BareLoop.DrawParticles(_particles);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
@@ -147,18 +136,9 @@ public static class BattleWindowBench
             Raylib.EndDrawing();
         }
 
-        private unsafe void DrawGroup(BareMeshes.Group g)
-        {
-            var map = _material.Maps;
-            var previous = map[(int)MaterialMapIndex.Albedo].Texture;
-            if (g.Texture is { } tex) map[(int)MaterialMapIndex.Albedo].Texture = tex;
-            Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
-            map[(int)MaterialMapIndex.Albedo].Texture = previous;
-        }
-
         public void Dispose()
         {
-            _shader.Dispose();
+            _shaders.Dispose();
             _meshes.Dispose();
             Raylib.UnloadRenderTexture(_view);
             Raylib.UnloadTexture(_dot);

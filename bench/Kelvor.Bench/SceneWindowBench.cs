@@ -69,15 +69,17 @@ public static class SceneWindowBench
     {
         private readonly List<BareMeshes.Group> _groups;
         private readonly PrimitiveMeshes _meshes = new();
-        private readonly LitShader _shader = new(instanced: true);
-        private Material _material;
+        private readonly InstancedLitShaders _shaders = new();
         private readonly Camera3D _camera;
         private readonly RenderTexture2D _view;
         private readonly List<(uint texture, bool additive, Vector3[] corners, Color[] colors)> _particles;
         private readonly List<(Rectangle rect, Color color)> _ui;
         private readonly Texture2D _dot;
 
-        /// <summary>Each emitter's particles as camera-facing quads of their size, turn and colour (unstretched).</summary>
+        /// <summary>
+        /// Each emitter's particles as camera-facing quads of their size, turn and colour (unstretched), and each
+        /// trail as the camera-facing strip the host draws; four corners and four colours a quad.
+        /// </summary>
         public static List<(string? texture, bool additive, Vector3[] corners, Color[] colors)> FreezeParticles(World world, TextureCache textures)
         {
             var rc = RaylibBridge.ToCamera(Camera.Main!);
@@ -109,9 +111,42 @@ public static class SceneWindowBench
                     var ax = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
                     var ay = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
                     corners.Add(p - ax - ay); corners.Add(p + ax - ay); corners.Add(p + ax + ay); corners.Add(p - ax + ay);
-                    colors.Add(col);
+                    colors.Add(col); colors.Add(col); colors.Add(col); colors.Add(col);
                 }
                 result.Add((s.Texture, s.Blend == Kelvor.Engine.Rendering.BlendMode.Additive, corners.ToArray(), colors.ToArray()));
+            }
+            foreach (var t in fx.Trails)
+            {
+                if (!t.IsActiveAndEnabled || t.PointCount < 1) continue;
+                var corners = new List<Vector3>();
+                var colors = new List<Color>();
+                var prev = t.Transform.Position;
+                float prevF = 0f;
+                for (int i = 0; i < t.PointCount; i++)
+                {
+                    var (p, age) = t.GetPoint(i);
+                    float f = Math.Clamp(age / MathF.Max(0.001f, t.Time), 0f, 1f);
+                    if (Vector3.DistanceSquared(prev, p) > 1e-10f)
+                    {
+                        var a = RaylibBridge.ToScreenSpace(prev);
+                        var b = RaylibBridge.ToScreenSpace(p);
+                        var side = Vector3.Cross(b - a, (a + b) * 0.5f - rc.Position);
+                        if (side.LengthSquared() >= 1e-12f)
+                        {
+                            side = Vector3.Normalize(side);
+                            float wa = t.StartWidth + (t.EndWidth - t.StartWidth) * prevF, wb = t.StartWidth + (t.EndWidth - t.StartWidth) * f;
+                            var ka = RaylibBridge.ToColor(ColorF.Lerp(t.StartColor, t.EndColor, prevF));
+                            var kb = RaylibBridge.ToColor(ColorF.Lerp(t.StartColor, t.EndColor, f));
+                            corners.Add(a - side * (wa * 0.5f)); corners.Add(a + side * (wa * 0.5f));
+                            corners.Add(b + side * (wb * 0.5f)); corners.Add(b - side * (wb * 0.5f));
+                            colors.Add(ka); colors.Add(ka); colors.Add(kb); colors.Add(kb);
+                        }
+                    }
+                    prev = p;
+                    prevF = f;
+                }
+                // trails draw on the plain white texture
+                if (colors.Count > 0) result.Add((Plain, t.Blend == Kelvor.Engine.Rendering.BlendMode.Additive, corners.ToArray(), colors.ToArray()));
             }
             return result;
         }
@@ -140,21 +175,26 @@ public static class SceneWindowBench
             Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
             _particles = new();
             foreach (var (tex, additive, corners, colors) in particles)
-                _particles.Add((tex != null && textures.Get(tex) is { } t ? t.Id : _dot.Id, additive, corners, colors));
+                _particles.Add((TextureOf(tex, textures, _dot), additive, corners, colors));
             _ui = ui;
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader.Shader;
             _groups = BareMeshes.Of(world, _meshes, textures);
             _camera = RaylibBridge.ToCamera(Camera.Main!);
             // the same path as the host: into a view of the window's size, then onto the window
             _view = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _shader.SetViewPos(_camera.Position);
-            _shader.SetLight(RaylibBridge.ToScreenSpace(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f))));
+            // the host's viewer and light, and like the host's scene no fog
+            _shaders.SetScene(_camera.Position, RaylibBridge.ToScreenSpace(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f))), Vector3.Zero, 0f);
         }
 
         public int Calls => _groups.Count;
         public long Triangles { get { long n = 0; foreach (var g in _groups) n += g.Triangles; return n; } }
-        public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length; return n; } }
+        public int Particles { get { int n = 0; foreach (var p in _particles) n += p.colors.Length / 4; return n; } }
+
+        /// <summary>The texture name of frozen trails: raylib's plain white one, as the host's.</summary>
+        public const string Plain = "<plain>";
+
+        /// <summary>A frozen quad list's texture: its own, the soft dot for particles, the plain one for trails.</summary>
+        public static uint TextureOf(string? path, TextureCache textures, Texture2D dot) =>
+            path == Plain ? Rlgl.GetTextureIdDefault() : path != null && textures.Get(path) is { } t ? t.Id : dot.Id;
         public int UiQuads => _ui.Count;
 
         public void Frame()
@@ -162,15 +202,7 @@ public static class SceneWindowBench
             Raylib.BeginTextureMode(_view);
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.BeginMode3D(_camera);
-            // the same faces as the host: closed meshes without their inner faces, planes two-sided
-            foreach (var g in _groups)
-            {
-                if (g.Closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-                Rlgl.SetCullFace(g.Flipped ? 0 : 1);
-                _shader.SetSurface(Vector4.One, g.Emissive, g.Tiling, Vector2.Zero);
-                DrawGroup(g);
-            }
-            Rlgl.SetCullFace(1);
+            BareMeshes.Draw(_groups, _shaders);
             DrawParticles(_particles);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
@@ -195,15 +227,13 @@ public static class SceneWindowBench
                     if (additive != (pass == 1)) continue;
                     Rlgl.SetTexture(tex);
                     Rlgl.Begin(DrawMode.Quads);
-                    for (int q = 0; q < colors.Length; q++)
+                    for (int q = 0; q < corners.Length; q += 4)
                     {
                         Rlgl.CheckRenderBatchLimit(4);
-                        var c = colors[q];
-                        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(corners[q * 4].X, corners[q * 4].Y, corners[q * 4].Z);
-                        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(corners[q * 4 + 1].X, corners[q * 4 + 1].Y, corners[q * 4 + 1].Z);
-                        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(corners[q * 4 + 2].X, corners[q * 4 + 2].Y, corners[q * 4 + 2].Z);
-                        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(corners[q * 4 + 3].X, corners[q * 4 + 3].Y, corners[q * 4 + 3].Z);
+                        Corner(corners[q], colors[q], 0, 1);
+                        Corner(corners[q + 1], colors[q + 1], 1, 1);
+                        Corner(corners[q + 2], colors[q + 2], 1, 0);
+                        Corner(corners[q + 3], colors[q + 3], 0, 0);
                     }
                     Rlgl.End();
                     Rlgl.SetTexture(0);
@@ -215,18 +245,16 @@ public static class SceneWindowBench
             Rlgl.EnableBackfaceCulling();
         }
 
-        private unsafe void DrawGroup(BareMeshes.Group g)
+        private static void Corner(Vector3 p, Color c, float u, float v)
         {
-            var map = _material.Maps;
-            var previous = map[(int)MaterialMapIndex.Albedo].Texture;
-            if (g.Texture is { } tex) map[(int)MaterialMapIndex.Albedo].Texture = tex;
-            Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
-            map[(int)MaterialMapIndex.Albedo].Texture = previous;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
 
         public void Dispose()
         {
-            _shader.Dispose();
+            _shaders.Dispose();
             _meshes.Dispose();
             Raylib.UnloadRenderTexture(_view);
             Raylib.UnloadTexture(_dot);

@@ -76,26 +76,45 @@ public sealed class LitShader : IDisposable
         void main() {
             vec4 tex = texture(texture0, fragTexCoord);
             vec4 base = tex * colDiffuse * tint;
+        #ifdef LIT
             vec3 n = normalize(fragNormal);
             float diff = max(dot(n, -normalize(lightDir)), 0.0);
             float rim = pow(1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0), 3.0) * 0.25;
             float light = emissive > 0.5 ? 1.0 : 0.5 + 0.6 * diff + rim;
             vec3 rgb = base.rgb * light;
+        #else
+            vec3 rgb = base.rgb;
+        #endif
+        #ifdef FOG
             float dist = length(viewPos - fragPos);
             float fog = clamp(1.0 - exp(-fogDensity * dist * dist), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        #else
+            finalColor = vec4(rgb, base.a);
+        #endif
         }
         """;
 
     public LitShader() : this(false) { }
 
     /// <summary>With <paramref name="instanced"/> the model matrix comes per instance (DrawMeshInstanced).</summary>
-    public unsafe LitShader(bool instanced)
+    public LitShader(bool instanced) : this(instanced, lit: true, fog: true) { }
+
+    /// <summary>
+    /// Without <paramref name="lit"/> the surface shows its colour as it is (what a glowing surface shows anyway);
+    /// without <paramref name="fog"/> there is none whatever the density. Both draw the same pixels as the full
+    /// shader where it would light nothing or fog nothing, for less work per pixel: with the GL in software the
+    /// pixels of large see-through layers are what a frame waits for.
+    /// </summary>
+    public unsafe LitShader(bool instanced, bool lit, bool fog)
     {
         Instanced = instanced;
+        Lit = lit;
+        Fogged = fog;
         // the instanced fragment stage takes its colour from the instance instead of the uniform
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVs : Vs,
-            instanced ? Fs.Replace("uniform vec4 tint;", "in vec4 fragTint;").Replace("colDiffuse * tint", "colDiffuse * fragTint") : Fs);
+        var fs = instanced ? Fs.Replace("uniform vec4 tint;", "in vec4 fragTint;").Replace("colDiffuse * tint", "colDiffuse * fragTint") : Fs;
+        fs = fs.Replace("#version 330", "#version 330\n" + (lit ? "#define LIT\n" : "") + (fog ? "#define FOG\n" : ""));
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVs : Vs, fs);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         TintLoc = Raylib.GetShaderLocation(Shader, "tint");
         EmissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");
@@ -111,6 +130,8 @@ public sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
     public bool Instanced { get; }
+    public bool Lit { get; }
+    public bool Fogged { get; }
     public int TintLoc { get; }
     public int EmissiveLoc { get; }
     public int LightLoc { get; }

@@ -51,8 +51,16 @@ public static class PrimitiveDetail
         float ay = model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23;
         float az = model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33;
         float size = MathF.Sqrt(MathF.Max(ax, MathF.Max(ay, az)));
-        float half = MathF.Tan(fieldOfViewY * MathF.PI / 360f);
-        if (depth <= 1e-4f || half <= 0f) return float.PositiveInfinity;
-        return size * viewHeight / (2f * depth * half);
+        return PixelsAcross(size, depth, MathF.Tan(fieldOfViewY * MathF.PI / 360f), viewHeight);
+    }
+
+    /// <summary>
+    /// The same for a primitive <paramref name="size"/> across at its longest, where <paramref name="halfHeight"/>
+    /// is the tangent of half the vertical field of view (worked out once a frame rather than once a mesh).
+    /// </summary>
+    public static float PixelsAcross(float size, float depth, float halfHeight, int viewHeight)
+    {
+        if (depth <= 1e-4f || halfHeight <= 0f) return float.PositiveInfinity;
+        return size * viewHeight / (2f * depth * halfHeight);
     }
 }

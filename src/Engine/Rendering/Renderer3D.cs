@@ -15,21 +15,66 @@ public sealed class Renderer3D : IRenderPass, IDisposable
     private readonly World _world;
     private readonly List<IRenderPass3D> _extras = new();
     private LitShader? _shader;
-    private LitShader? _instancedShader;
+    private InstancedLitShaders? _instanced;
     private PrimitiveMeshes? _meshes;
     private Material _material;
-    private Material _instancedMaterial;
     private readonly SoftTextures _soft = new();
     private bool _extrasAdded;
 
     // Flipped: the placement mirrors (negative determinant), so its outside faces wind the other way on screen
     // Level: the primitive's level of detail for its size on screen
-    private readonly record struct BatchKey(PrimitiveKind Mesh, string? Texture, bool Emissive, Vector2 Tiling, bool Flipped = false, int Level = 0);
+    private readonly record struct SurfaceKey(PrimitiveKind Mesh, string? Texture, bool Emissive, Vector2 Tiling);
 
-    private sealed class Batch
+    /// <summary>
+    /// The batches of one mesh, texture, glow and tiling, by facing and level of detail. A renderer keeps its own
+    /// until one of those four changes, so that sorting it into its batch takes no lookup.
+    /// </summary>
+    internal sealed class Surface
     {
-        public Batch(BatchKey key) => Key = key;
-        public readonly BatchKey Key;
+        public Surface(Renderer3D owner, PrimitiveKind mesh, string? texture, bool emissive, Vector2 tiling, in Matrix4x4 offset)
+        {
+            Owner = owner;
+            Mesh = mesh;
+            Texture = texture;
+            Emissive = emissive;
+            Tiling = tiling;
+            Offset = offset;
+            HasOffset = !offset.IsIdentity;
+            Closed = mesh != PrimitiveKind.Plane;
+        }
+
+        public readonly Renderer3D Owner;
+        public readonly PrimitiveKind Mesh;
+        public readonly string? Texture;
+        public readonly bool Emissive;
+        public readonly Vector2 Tiling;
+        /// <summary>Where the unit mesh sits in its unit box (raylib's cylinder and cone stand on their base).</summary>
+        public readonly Matrix4x4 Offset;
+        public readonly bool HasOffset;
+        public readonly bool Closed;
+        // two facings × the levels of detail
+        private readonly Batch?[] _batches = new Batch?[2 * PrimitiveDetail.Levels];
+
+        public Batch BatchFor(bool flipped, int level)
+        {
+            int i = (flipped ? PrimitiveDetail.Levels : 0) + level;
+            return _batches[i] ??= new Batch(this, flipped, level);
+        }
+    }
+
+    internal sealed class Batch
+    {
+        public Batch(Surface surface, bool flipped, int level)
+        {
+            Surface = surface;
+            Flipped = flipped;
+            Level = level;
+        }
+
+        public readonly Surface Surface;
+        /// <summary>Placements that mirror (negative determinant): their outside faces wind the other way on screen.</summary>
+        public readonly bool Flipped;
+        public readonly int Level;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
 
@@ -40,13 +85,13 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         }
     }
 
-    private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
+    private readonly Dictionary<SurfaceKey, Surface> _surfaces = new();
     private readonly List<Batch> _batches = new();
     private MeshRenderer[] _blended = new MeshRenderer[32];
     private float[] _blendDepth = new float[32];
     private int _blendedCount;
     private Vector3 _eye, _forward;
-    private float _fieldOfView;
+    private float _halfHeight;
     private int _viewHeight;
 
     // a unit primitive fits a 1 × 1 × 1 box about its centre; the torus reaches a little further
@@ -107,7 +152,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
         SetScene(_shader!, rc.Position);
-        SetScene(_instancedShader!, rc.Position);
+        _instanced!.SetScene(rc.Position, RaylibBridge.ToScreenSpace(LightDirection), FogColor, FogDensity);
         foreach (var e in _extras) if (e.Order < 0) e.Render3D(cam);
         var list = _world.GetService<MeshRendererList>();
         MeshDrawCalls = 0;
@@ -134,7 +179,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         var frustum = ViewFrustum.Of(cam, Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height));
         var eye = _eye = cam.Transform.Position;
         _forward = cam.Transform.Forward;
-        _fieldOfView = cam.FieldOfView;
+        _halfHeight = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         _viewHeight = Math.Max(1, screen.Height);
         for (int i = 0; i < items.Count; i++)
         {
@@ -153,10 +198,12 @@ public sealed class Renderer3D : IRenderPass, IDisposable
                 }
                 continue;
             }
-            var (_, offset) = Meshes.Get(r.Mesh);
-            var world = offset * r.Transform.LocalToWorldMatrix;
+            var surface = SurfaceOf(r);
+            var world = Placement(surface, r);
             var centre = world.Translation;
-            if (!frustum.MayContain(centre, ViewFrustum.BoundingRadius(world, PrimitiveRadius)))
+            float xx = AxisSquared(world, 0), yy = AxisSquared(world, 1), zz = AxisSquared(world, 2);
+            // the Frobenius norm of the linear part bounds its largest stretch, also under skew
+            if (!frustum.MayContain(centre, PrimitiveRadius * MathF.Sqrt(xx + yy + zz)))
             {
                 Culled++;
                 continue;
@@ -166,22 +213,11 @@ public sealed class Renderer3D : IRenderPass, IDisposable
                 AddBlended(r, Vector3.DistanceSquared(eye, centre));
                 continue;
             }
-            var c = r.Color;
-            var m = r.Multiplier;
-            var placed = RaylibBridge.ToRaylib(world);
-            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling, Determinant3(placed) < 0f, LevelOf(r.Mesh, world, eye));
-            if (!_batchByKey.TryGetValue(key, out var batch))
-            {
-                batch = new Batch(key);
-                _batchByKey[key] = batch;
-            }
+            int level = LevelOf(surface.Mesh, MathF.Sqrt(MathF.Max(xx, MathF.Max(yy, zz))), centre);
+            // the mirror into raylib's space turns the determinant's sign: a positive one here mirrors on screen
+            var batch = surface.BatchFor(Determinant3(world) > 0f, level);
             if (batch.Count == 0) _batches.Add(batch);
-            // the bottom row of a placement is 0 0 0 1: the instanced shader reads the colour there
-            placed.M41 = c.R * m.R;
-            placed.M42 = c.G * m.G;
-            placed.M43 = c.B * m.B;
-            placed.M44 = c.A * m.A;
-            batch.Add(placed);
+            batch.Add(Placed(r, world));
             Drawn++;
         }
         // opaque closed primitives hide their inner faces: culling them spares the rasteriser about half its
@@ -190,11 +226,11 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
-            bool closed = b.Key.Mesh != PrimitiveKind.Plane;
+            bool closed = b.Surface.Closed;
             if (closed)
             {
                 Rlgl.EnableBackfaceCulling();
-                Rlgl.SetCullFace(b.Key.Flipped ? 0 : 1); // 0 culls the front (counter-clockwise) faces
+                Rlgl.SetCullFace(b.Flipped ? 0 : 1); // 0 culls the front (counter-clockwise) faces
             }
             DrawBatch(b);
             if (closed) Rlgl.DisableBackfaceCulling();
@@ -234,39 +270,65 @@ public sealed class Renderer3D : IRenderPass, IDisposable
                 DrawModelWith(r, model, RaylibBridge.ToRaylib(r.Transform.LocalToWorldMatrix), 1f);
                 continue;
             }
-            var (_, offset) = Meshes.Get(r.Mesh);
-            var world = offset * r.Transform.LocalToWorldMatrix;
-            var key = new BatchKey(r.Mesh, r.Texture, r.Emissive, r.Tiling, false, LevelOf(r.Mesh, world, _eye));
-            if (run != null && !run.Key.Equals(key)) { DrawBatch(run); run.Count = 0; run = null; }
-            if (run == null)
-            {
-                if (!_batchByKey.TryGetValue(key, out run))
-                {
-                    run = new Batch(key);
-                    _batchByKey[key] = run;
-                }
-            }
+            var surface = SurfaceOf(r);
+            var world = Placement(surface, r);
+            float size = MathF.Sqrt(MathF.Max(AxisSquared(world, 0), MathF.Max(AxisSquared(world, 1), AxisSquared(world, 2))));
+            // see-through surfaces are drawn two-sided: the facing does not split a run
+            var batch = surface.BatchFor(false, LevelOf(surface.Mesh, size, world.Translation));
+            if (run != null && run != batch) { DrawBatch(run); run.Count = 0; }
+            run = batch;
             run.Add(Placed(r, world));
         }
         if (run != null) { DrawBatch(run); run.Count = 0; }
     }
 
-    /// <summary>The raylib matrix of a primitive, its colour in the bottom row for the instanced shader.</summary>
-    private static Matrix4x4 Placed(MeshRenderer r, in Matrix4x4 world)
+    /// <summary>The renderer's batches, kept on it until its mesh, texture, glow or tiling changes.</summary>
+    private Surface SurfaceOf(MeshRenderer r)
     {
-        var placed = RaylibBridge.ToRaylib(world);
-        var c = r.Color;
-        var m = r.Multiplier;
-        placed.M41 = c.R * m.R;
-        placed.M42 = c.G * m.G;
-        placed.M43 = c.B * m.B;
-        placed.M44 = c.A * m.A;
-        return placed;
+        var surface = r.Surface;
+        if (surface != null && surface.Owner == this) return surface;
+        var key = new SurfaceKey(r.Mesh, r.Texture, r.Emissive, r.Tiling);
+        if (!_surfaces.TryGetValue(key, out surface))
+        {
+            surface = new Surface(this, key.Mesh, key.Texture, key.Emissive, key.Tiling, Meshes.Get(key.Mesh).offset);
+            _surfaces[key] = surface;
+        }
+        r.Surface = surface;
+        return surface;
     }
 
-    /// <summary>The level of detail for a primitive's size on screen this frame.</summary>
-    private int LevelOf(PrimitiveKind kind, in Matrix4x4 world, Vector3 eye) =>
-        PrimitiveDetail.LevelFor(kind, PrimitiveDetail.PixelsAcross(world, Vector3.Dot(world.Translation - eye, _forward), _fieldOfView, _viewHeight));
+    /// <summary>The unit mesh's placement in the world (row-vector form).</summary>
+    private static Matrix4x4 Placement(Surface surface, MeshRenderer r)
+    {
+        var world = r.Transform.LocalToWorldMatrix;
+        return surface.HasOffset ? surface.Offset * world : world;
+    }
+
+    private static float AxisSquared(in Matrix4x4 m, int row) => row switch
+    {
+        0 => m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        1 => m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
+        _ => m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33,
+    };
+
+    /// <summary>
+    /// The raylib matrix of a primitive, its colour in the bottom row for the instanced shader: the placement
+    /// mirrored into raylib's space (its first column negated) and turned to column form.
+    /// </summary>
+    private static Matrix4x4 Placed(MeshRenderer r, in Matrix4x4 world)
+    {
+        var c = r.Color;
+        var m = r.Multiplier;
+        return new Matrix4x4(
+            -world.M11, -world.M21, -world.M31, -world.M41,
+            world.M12, world.M22, world.M32, world.M42,
+            world.M13, world.M23, world.M33, world.M43,
+            c.R * m.R, c.G * m.G, c.B * m.B, c.A * m.A);
+    }
+
+    /// <summary>The level of detail for a primitive of this size (its longest axis) on screen this frame.</summary>
+    private int LevelOf(PrimitiveKind kind, float size, Vector3 centre) =>
+        PrimitiveDetail.LevelFor(kind, PrimitiveDetail.PixelsAcross(size, Vector3.Dot(centre - _eye, _forward), _halfHeight, _viewHeight));
 
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
@@ -285,14 +347,15 @@ public sealed class Renderer3D : IRenderPass, IDisposable
 
     private unsafe void DrawBatch(Batch b)
     {
-        var k = b.Key;
-        _instancedShader!.SetSurface(Vector4.One, k.Emissive, k.Tiling, Vector2.Zero);
-        var tex = k.Texture != null ? Textures.Get(k.Texture) : null;
-        var map = _instancedMaterial.Maps;
+        var surface = b.Surface;
+        var (shader, material) = _instanced!.For(surface.Emissive);
+        shader.SetSurface(Vector4.One, surface.Emissive, surface.Tiling, Vector2.Zero);
+        var tex = surface.Texture != null ? Textures.Get(surface.Texture) : null;
+        var map = material.Maps;
         var previous = map[(int)MaterialMapIndex.Albedo].Texture;
         if (tex.HasValue) map[(int)MaterialMapIndex.Albedo].Texture = tex.Value;
-        var (mesh, _) = Meshes.Get(k.Mesh, k.Level);
-        Raylib.DrawMeshInstanced(mesh, _instancedMaterial, b.Transforms, b.Count);
+        var (mesh, _) = Meshes.Get(surface.Mesh, b.Level);
+        Raylib.DrawMeshInstanced(mesh, material, b.Transforms, b.Count);
         Triangles += (long)mesh.TriangleCount * b.Count;
         map[(int)MaterialMapIndex.Albedo].Texture = previous;
         MeshDrawCalls++;
@@ -331,9 +394,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _instancedShader = new LitShader(instanced: true);
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader.Shader;
+        _instanced = new InstancedLitShaders();
     }
 
     private unsafe void DrawMeshWith(MeshRenderer r, Mesh mesh, Matrix4x4 raylibMatrix, float alpha)
@@ -377,7 +438,7 @@ public sealed class Renderer3D : IRenderPass, IDisposable
         Models.Dispose();
         _soft.Dispose();
         _shader?.Dispose();
-        _instancedShader?.Dispose();
+        _instanced?.Dispose();
         _meshes?.Dispose();
         Textures.Dispose();
     }
