@@ -50,7 +50,7 @@ public static class PlayWindowBench
                 var home = Frames.Over(host, HomeSeconds, () => finger.Up());
                 Console.WriteLine(home.Report("home"));
                 Console.WriteLine(F($"  resident memory at home {Environment.WorkingSet / 1048576.0:0} MB"));
-                Console.WriteLine("  " + Layers(world));
+                Console.WriteLine("  " + Layers(world, host));
                 summary.Add(F($"home: median {home.Fps(50):0.0} fps, p5 {home.Fps(95):0.0} fps, worst {home.WorstFps:0.0} fps"));
 
                 if (!PrepareLevel(level, out var chapter)) { Console.WriteLine($"level {level}: no such level"); continue; }
@@ -89,7 +89,7 @@ public static class PlayWindowBench
                 {
                     finger.Play();
                     if (world.Clock.FrameCount % 30 == 0) peak = Math.Max(peak, Environment.WorkingSet);
-                    if (battleLayers == null && UiRoot.Of(world).TopWindow == null && FindBattle(world) is { IsPaused: false }) battleLayers = Layers(world);
+                    if (battleLayers == null && UiRoot.Of(world).TopWindow == null && FindBattle(world) is { IsPaused: false }) battleLayers = Layers(world, host);
                 }, () => !Playing());
                 Console.WriteLine("  " + battleLayers);
                 Console.WriteLine(F($"  resident memory in the battle up to {peak / 1048576.0:0} MB"));
@@ -113,12 +113,17 @@ public static class PlayWindowBench
         }
     }
 
-    /// <summary>What the UI paints over most of the screen: each picture or shape of half the screen or more, and the whole area painted.</summary>
-    private static string Layers(World world)
+    /// <summary>
+    /// What the UI paints over most of the screen: each picture or shape of half the screen or more, and the whole
+    /// area painted; what lies under an opaque full-screen picture is not drawn and counted apart.
+    /// </summary>
+    private static string Layers(World world, WindowHost host)
     {
         var root = UiRoot.Of(world);
         float screen = root.Width * root.Height;
-        double painted = 0;
+        double painted = 0, hidden = 0;
+        var cover = host.UiPass?.Cover;
+        bool reached = cover == null;
         var big = new List<string>();
         void Walk(UiComponent c, float alpha)
         {
@@ -128,6 +133,7 @@ public static class PlayWindowBench
                 if (!o.EffectivelyVisible) continue;
                 float a = alpha * o.Alpha;
                 if (a <= 0.002f) continue;
+                reached |= ReferenceEquals(o, cover);
                 if (o is UiImage or UiLoader or UiGraph)
                 {
                     var p = o.LocalToGlobal(Vector2.Zero);
@@ -135,14 +141,15 @@ public static class PlayWindowBench
                     float x0 = Math.Clamp(MathF.Min(p.X, q.X), 0, root.Width), x1 = Math.Clamp(MathF.Max(p.X, q.X), 0, root.Width);
                     float y0 = Math.Clamp(MathF.Min(p.Y, q.Y), 0, root.Height), y1 = Math.Clamp(MathF.Max(p.Y, q.Y), 0, root.Height);
                     float area = (x1 - x0) * (y1 - y0);
-                    painted += area;
+                    if (reached) painted += area;
+                    else hidden += area;
                     if (area >= screen * 0.5f) big.Add(F($"{o.GetType().Name} '{o.Name}' in '{c.Name}' {area / screen:0.00} alpha {a:0.00}"));
                 }
                 if (o is UiComponent sub) Walk(sub, a);
             }
         }
         Walk(root, 1f);
-        return F($"UI paints {painted / screen:0.00} screens; half-screen layers: {(big.Count == 0 ? "none" : string.Join("; ", big))}");
+        return F($"UI paints {painted / screen:0.00} screens ({hidden / screen:0.00} more under the cover, not drawn); half-screen layers: {(big.Count == 0 ? "none" : string.Join("; ", big))}");
     }
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

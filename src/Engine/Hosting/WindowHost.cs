@@ -10,14 +10,15 @@ namespace Kelvor.Engine.Hosting;
 
 /// <summary>
 /// Runs the world's loop in a resizable raylib window. The game view is the whole window at any size and aspect:
-/// the 3D camera takes the window's aspect and the UI root is matched to it by width or height. Passes draw into
-/// an off-screen view texture of the window's size, which screenshots read.
+/// the 3D camera takes the window's aspect and the UI root is matched to it by width or height. Passes draw
+/// straight into the window's back buffer, which screenshots read before it is swapped.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     private readonly World _world;
     private readonly Queue<string> _screenshots = new();
-    private RenderTexture2D _view;
+    private RenderTexture2D _readBack;
+    private bool _hasReadBack;
     private bool _hasView;
     private bool _open;
     private bool _minimised;
@@ -61,7 +62,7 @@ public sealed class WindowHost : IDisposable
     public RenderPassList Passes => _world.GetOrAddService(() => new RenderPassList());
     public bool IsOpen => _open;
 
-    /// <summary>Where the last frame's time went: the world step, the 3D and UI passes, the rest, the copy and present.</summary>
+    /// <summary>Where the last frame's time went: the world step, the 3D and UI passes, the rest, and present (the swap).</summary>
     public FrameTimes LastFrame { get; private set; }
 
     /// <summary>
@@ -85,8 +86,7 @@ public sealed class WindowHost : IDisposable
         if (_open) return;
         if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // no multisampling: every pass draws into the plain view texture, and samples on the window's own buffer
-        // would only smooth the 1:1 copy of it, at a cost of a full-screen resolve per frame
+        // no multisampling: its resolve would cost a full-screen pass per frame under software GL
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
@@ -147,7 +147,7 @@ public sealed class WindowHost : IDisposable
         return n;
     }
 
-    /// <summary>One frame: input, the world step, then the passes into the view and the view onto the window.</summary>
+    /// <summary>One frame: input, the world step, then the passes onto the window.</summary>
     public void Frame()
     {
         EnsureView();
@@ -170,15 +170,37 @@ public sealed class WindowHost : IDisposable
         catch (CallbackFailedException) when (CallbackErrors.Policy == ErrorPolicy.Stop) { throw; }
         catch (Exception e) { Log.Error("frame threw", e); }
         long t1 = Stopwatch.GetTimestamp();
-        double render3D = 0, ui = 0;
 
-        Raylib.BeginTextureMode(_view);
-        Raylib.ClearBackground(Color.Black);
+        // the passes draw straight into the window's back buffer: a view texture of the window's size would cost
+        // a clear, and a full-screen copy onto the window, every frame for nothing visible
+        Raylib.BeginDrawing();
+        RenderPasses(out double render3D, out double ui);
+        // screenshots read the back buffer before it is swapped away
+        if (_screenshots.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            while (_screenshots.Count > 0) SaveScreen(_screenshots.Dequeue());
+        }
+        long t2 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        LastFrame = new FrameTimes(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, render3D, ui,
+            Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds - render3D - ui, Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
+    }
+
+    private void RenderPasses(out double render3D, out double ui)
+    {
+        render3D = 0;
+        ui = 0;
+        // an opaque picture over the whole view (a home backdrop) hides the clear and every pass under the UI
+        var uiPass = UiPass;
+        bool covered = uiPass != null && uiPass.FindCover();
+        if (!covered) Raylib.ClearBackground(Color.Black);
         // by index: a foreach over the read-only list would box its enumerator every frame
         var passes = Passes.Passes;
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
+            if (covered && pass.Order < uiPass!.Order) continue;
             long p0 = Stopwatch.GetTimestamp();
             try { pass.Render(); }
             catch (Exception e) { Log.Error($"render pass {pass.GetType().Name} threw", e); }
@@ -186,23 +208,6 @@ public sealed class WindowHost : IDisposable
             if (ReferenceEquals(pass, Renderer3D)) render3D += ms;
             else if (ReferenceEquals(pass, UiPass)) ui += ms;
         }
-        Raylib.EndTextureMode();
-        long t2 = Stopwatch.GetTimestamp();
-
-        Raylib.BeginDrawing();
-        // the view covers the window and is opaque: no clear under it, and no blending of it over black
-        var src = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
-        var dest = new Rectangle(0, 0, _view.Texture.Width, _view.Texture.Height);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_view.Texture, src, dest, Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
-        LastFrame = new FrameTimes(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, render3D, ui,
-            Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds - render3D - ui, Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
-
-        while (_screenshots.Count > 0) SaveView(_screenshots.Dequeue());
     }
 
     private void QueueButtonEdges(Vector2 mouse)
@@ -226,34 +231,45 @@ public sealed class WindowHost : IDisposable
         int vw = Raylib.GetScreenWidth(), vh = Raylib.GetScreenHeight();
         // a minimised window may report no size: keep the last view rather than squeeze the UI into a dot
         if (_hasView && (vw <= 0 || vh <= 0)) return;
-        vw = Math.Max(1, vw);
-        vh = Math.Max(1, vh);
-        if (_hasView && _view.Texture.Width == vw && _view.Texture.Height == vh) return;
-        if (_hasView) Raylib.UnloadRenderTexture(_view);
-        _view = Raylib.LoadRenderTexture(vw, vh);
-        Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
         _hasView = true;
-        _world.Screen.Width = vw;
-        _world.Screen.Height = vh;
+        _world.Screen.Width = Math.Max(1, vw);
+        _world.Screen.Height = Math.Max(1, vh);
     }
 
-    private void SaveView(string path)
+    private static void SaveScreen(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var img = Raylib.LoadImageFromTexture(_view.Texture);
-            Raylib.ImageFlipVertical(ref img);
+            var img = Raylib.LoadImageFromScreen();
             Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
         }
         catch (Exception e) { Log.Error($"screenshot {path} failed", e); }
     }
 
-    /// <summary>Reads back the last rendered view (for tests that judge a frame).</summary>
+    /// <summary>
+    /// Reads back the view as the last frame drew it (for tests that judge a frame). The window's buffer is gone
+    /// once swapped, so the passes draw the world once more into an off-screen copy of the view: the world has not
+    /// stepped since, so it is the same picture.
+    /// </summary>
     public unsafe (int width, int height, byte[] rgba) ReadView()
     {
-        var img = Raylib.LoadImageFromTexture(_view.Texture);
+        int vw = _world.Screen.Width, vh = _world.Screen.Height;
+        if (_hasReadBack && (_readBack.Texture.Width != vw || _readBack.Texture.Height != vh))
+        {
+            Raylib.UnloadRenderTexture(_readBack);
+            _hasReadBack = false;
+        }
+        if (!_hasReadBack)
+        {
+            _readBack = Raylib.LoadRenderTexture(vw, vh);
+            _hasReadBack = true;
+        }
+        Raylib.BeginTextureMode(_readBack);
+        RenderPasses(out _, out _);
+        Raylib.EndTextureMode();
+        var img = Raylib.LoadImageFromTexture(_readBack.Texture);
         Raylib.ImageFlipVertical(ref img);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         int n = img.Width * img.Height * 4;
@@ -276,7 +292,8 @@ public sealed class WindowHost : IDisposable
             UiPass = null;
         }
         Renderer3D?.Dispose();
-        if (_hasView) Raylib.UnloadRenderTexture(_view);
+        if (_hasReadBack) Raylib.UnloadRenderTexture(_readBack);
+        _hasReadBack = false;
         _hasView = false;
         AudioSystem.Of(_world).CloseDevice();
         _buttons?.Dispose();

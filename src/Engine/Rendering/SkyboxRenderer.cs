@@ -29,8 +29,20 @@ internal static class SkyboxRenderer
         var mid = RaylibBridge.ToColor(sky.Horizon);
         var bottom = RaylibBridge.ToColor(sky.Bottom);
         int hy = (int)horizon;
+        // an opaque sky is drawn without blending: under software GL, blending reads every pixel of the view back
+        bool opaque = top.A == 255 && mid.A == 255 && bottom.A == 255;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, mid);
         if (hy < h) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy), w, h - Math.Max(0, hy), mid, bottom);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (sky.Texture != null && textures.Get(sky.Texture) is { } tex)
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Color(255, 255, 255, 255));
     }

@@ -23,6 +23,13 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
     private readonly Stack<Rectangle> _clips = new();
     private readonly Vector2[] _fan = new Vector2[66];
     private int _viewW, _viewH;
+    // whether each picture has no see-through pixel, learnt once from its pixels (only big pictures are asked)
+    private readonly Dictionary<string, bool> _opaque = new(StringComparer.Ordinal);
+    private UiObject? _cover;
+    private long _coverFrame = -1;
+    private bool _coverReached;
+    // how deep under the root a full-screen backdrop is looked for: they sit near the top of a screen's tree
+    private const int CoverDepth = 4;
 
     public UiRenderPass(World world)
     {
@@ -47,10 +54,108 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The last picture in drawing order that is opaque and covers the whole view, found by <see cref="FindCover"/>:
+    /// nothing drawn before it can be seen, so it is not drawn. Null when nothing covers the view.
+    /// </summary>
+    public UiObject? Cover => _cover;
+
+    /// <summary>
+    /// Looks for an opaque picture over the whole view for the coming frame; true when one hides everything drawn
+    /// before it (the passes under the UI included).
+    /// </summary>
+    public bool FindCover()
+    {
+        _cover = null;
+        _coverFrame = _world.Clock.FrameCount;
+        var root = _world.GetService<UiRoot>();
+        if (root == null) return false;
+        _viewW = _world.Screen.Width;
+        _viewH = _world.Screen.Height;
+        var m = Matrix3x2.CreateScale(root.ContentScale);
+        for (int i = 0; i < root.NumChildren; i++) SeekCover(root.GetChildAt(i), m, 1f, 0);
+        return _cover != null;
+    }
+
+    private void SeekCover(UiObject o, Matrix3x2 parent, float parentAlpha, int depth)
+    {
+        if (!o.EffectivelyVisible || o.IsDisposed) return;
+        float alpha = parentAlpha * o.Alpha;
+        // a see-through subtree hides nothing
+        if (alpha < 0.999f) return;
+        var world = LocalMatrix(o) * parent;
+        // a custom drawer of the picture itself draws before the picture, under it, as ever
+        if (o is UiImage img && img.Tint.A >= 0.999f && Solid(img, world, true)) _cover = o;
+        if (o is UiComponent c && !c.ClipChildren && depth < CoverDepth)
+            for (int i = 0; i < c.NumChildren; i++) SeekCover(c.GetChildAt(i), world, alpha, depth + 1);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="img"/> paints every pixel of its box with an opaque colour and its box, upright, is a
+    /// quarter of the view or more (<paramref name="wholeView"/>: all of it); such a picture is drawn without blending.
+    /// </summary>
+    private bool Solid(UiImage img, Matrix3x2 world, bool wholeView)
+    {
+        if (img.FillMethod != UiFillMethod.None && !(img.FillMethod != UiFillMethod.Radial360 && img.FillAmount >= 1f)) return false;
+        float w = img.Width, h = img.Height;
+        if (w <= 0 || h <= 0 || MathF.Abs(world.M12) > 1e-4f || MathF.Abs(world.M21) > 1e-4f) return false;
+        var a = Vector2.Transform(Vector2.Zero, world);
+        var b = Vector2.Transform(new Vector2(w, h), world);
+        float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+        if (wholeView)
+        {
+            const float Slack = 0.01f;
+            if (x0 > Slack || y0 > Slack || x1 < _viewW - Slack || y1 < _viewH - Slack) return false;
+        }
+        else if ((x1 - x0) * (y1 - y0) < 0.25f * _viewW * _viewH) return false;
+        return IsOpaque(img.Texture);
+    }
+
+    private bool IsOpaque(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        if (_opaque.TryGetValue(path, out bool known)) return known;
+        bool opaque = false;
+        if (_textures.Get(path) is { } tex)
+        {
+            var img = Raylib.LoadImageFromTexture(tex);
+            opaque = Opaque(img);
+            Raylib.UnloadImage(img);
+        }
+        _opaque[path] = opaque;
+        return opaque;
+    }
+
+    private static unsafe bool Opaque(Image img)
+    {
+        if (img.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5) return true;
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Data == null) return false;
+        var px = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
+        for (int i = 3; i < px.Length; i += 4)
+            if (px[i] != 255) return false;
+        return true;
+    }
+
+    private static Matrix3x2 LocalMatrix(UiObject o)
+    {
+        float px = o.PivotX * o.Width, py = o.PivotY * o.Height;
+        float tx = o.OriginX + px, ty = o.OriginY + py;
+        var local = Matrix3x2.CreateTranslation(-px, -py) * Matrix3x2.CreateScale(o.ScaleX, o.ScaleY) *
+                    Matrix3x2.CreateRotation(o.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(tx, ty);
+        float press = o is UiButton b ? b.PressScale : 1f;
+        if (press != 1f)
+            local = Matrix3x2.CreateTranslation(-o.Width / 2, -o.Height / 2) * Matrix3x2.CreateScale(press) *
+                    Matrix3x2.CreateTranslation(o.Width / 2, o.Height / 2) * local;
+        return local;
+    }
+
     public void Render()
     {
         var root = _world.GetService<UiRoot>();
         if (root == null) return;
+        // the host asks for the cover before its passes, after the step; without that ask, nothing is hidden
+        if (_coverFrame != _world.Clock.FrameCount) _cover = null;
+        _coverReached = _cover == null;
         FeedKeyboard(root);
         _fonts.Refresh();
         _viewW = _world.Screen.Width;
@@ -102,13 +207,12 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
 
         float px = o.PivotX * o.Width, py = o.PivotY * o.Height;
         float tx = o.OriginX + px, ty = o.OriginY + py;
-        var local = Matrix3x2.CreateTranslation(-px, -py) * Matrix3x2.CreateScale(o.ScaleX, o.ScaleY) *
-                    Matrix3x2.CreateRotation(o.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(tx, ty);
         float press = o is UiButton b ? b.PressScale : 1f;
-        if (press != 1f)
-            local = Matrix3x2.CreateTranslation(-o.Width / 2, -o.Height / 2) * Matrix3x2.CreateScale(press) *
-                    Matrix3x2.CreateTranslation(o.Width / 2, o.Height / 2) * local;
-        var world = local * parent;
+        var world = LocalMatrix(o) * parent;
+        // what comes before the cover in drawing order is under it: its own drawing is skipped, its children are
+        // still walked (the cover may be one of them)
+        if (!_coverReached && ReferenceEquals(o, _cover)) _coverReached = true;
+        bool hidden = !_coverReached;
 
         Rlgl.PushMatrix();
         Rlgl.Translatef(tx, ty, 0);
@@ -125,19 +229,29 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         if (grayed) _shader.SetMode(1);
         try
         {
-            var custom = DrawerFor(o.GetType());
+            var custom = hidden ? null : DrawerFor(o.GetType());
             if (custom != null)
             {
                 try { custom.Draw(o, new UiDrawContext(world, alpha, grayed, _viewW, _viewH)); }
                 catch (Exception e) { Log.Error($"UI drawer for {o.GetType().Name} threw", e); }
+                _shader.Forget();
                 _shader.SetMode(grayed ? 1 : 0);
             }
-            switch (o)
+            if (!hidden)
             {
-                case UiGraph g: DrawGraph(g, alpha); break;
-                case UiImage img: DrawImage(img.Texture, img.Scale9, img.Width, img.Height, img.Tint, alpha, img.FillMethod, img.FillOrigin, img.FillAmount, img.FlipX, img.FlipY); break;
-                case UiLoader l: DrawLoader(l, world, alpha, grayed); break;
-                case UiTextField t: DrawText(t, world, alpha, grayed); break;
+                switch (o)
+                {
+                    case UiGraph g: DrawGraph(g, alpha); break;
+                    case UiImage img:
+                        // a big opaque picture needs no blending: under software GL, blending reads every pixel back
+                        bool solid = img.Tint.A * alpha >= 0.999f && (ReferenceEquals(o, _cover) || Solid(img, world, false));
+                        if (solid) BeginOpaque();
+                        DrawImage(img.Texture, img.Scale9, img.Width, img.Height, img.Tint, alpha, img.FillMethod, img.FillOrigin, img.FillAmount, img.FlipX, img.FlipY);
+                        if (solid) EndOpaque();
+                        break;
+                    case UiLoader l: DrawLoader(l, world, alpha, grayed); break;
+                    case UiTextField t: DrawText(t, world, alpha, grayed); break;
+                }
             }
             if (o is UiComponent c) DrawChildren(c, world, alpha, grayed);
         }
@@ -146,6 +260,18 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
             if (grayed && oldMode != 1) _shader.SetMode(oldMode == 2 ? 0 : oldMode);
             Rlgl.PopMatrix();
         }
+    }
+
+    private static void BeginOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    private static void EndOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawChildren(UiComponent c, Matrix3x2 world, float alpha, bool grayed)
@@ -410,6 +536,8 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         _textures.Dispose();
         _shader?.Dispose();
         _shader = null;
+        _opaque.Clear();
+        _cover = null;
         UiFonts.Measurer = new ApproximateTextMeasurer();
     }
 }

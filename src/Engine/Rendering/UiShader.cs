@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Kelvor.Engine.Rendering;
 
 /// <summary>
-/// The UI's one shader: plain (texture × vertex colour), greyed (a disabled subtree) or a vertical two-colour
-/// gradient between two screen rows (rich-text titles). Uniforms change only after the batch was flushed.
+/// The UI's shading: plain (texture × vertex colour) with raylib's default shader, and this one for greyed (a
+/// disabled subtree) or a vertical two-colour gradient between two screen rows (rich-text titles). Plain is most
+/// of the screen, and under software GL the default shader fills pixels about a quarter cheaper than this one's
+/// branches. Shader and uniforms change only after the batch was flushed.
 /// </summary>
 internal sealed class UiShader : IDisposable
 {
@@ -40,6 +42,7 @@ internal sealed class UiShader : IDisposable
 
     private readonly int _modeLoc, _topLoc, _bottomLoc, _rowsLoc, _viewHLoc;
     private int _mode = -1;
+    private float _viewHeight;
 
     public UiShader()
     {
@@ -55,21 +58,41 @@ internal sealed class UiShader : IDisposable
 
     public void Begin(float viewHeight)
     {
-        Raylib.BeginShaderMode(Shader);
+        _viewHeight = viewHeight;
         _mode = -1;
         SetMode(0);
-        Raylib.SetShaderValue(Shader, _viewHLoc, viewHeight, ShaderUniformDataType.Float);
     }
 
-    public void End() => Raylib.EndShaderMode();
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        _mode = -1;
+    }
 
     /// <summary>0 plain, 1 grey.</summary>
     public void SetMode(int mode)
     {
         if (mode == _mode) return;
         Rlgl.DrawRenderBatchActive();
+        if (mode == 0) Raylib.EndShaderMode();
+        else
+        {
+            Bind();
+            Raylib.SetShaderValue(Shader, _modeLoc, mode, ShaderUniformDataType.Int);
+        }
         _mode = mode;
-        Raylib.SetShaderValue(Shader, _modeLoc, mode, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Makes the next <see cref="SetMode"/> set the shader again (a custom drawer may have changed it).</summary>
+    public void Forget() => _mode = -1;
+
+    // plain draws with the default shader; the others bind this one first
+    private void Bind()
+    {
+        if (_mode > 0) return;
+        Raylib.BeginShaderMode(Shader);
+        Raylib.SetShaderValue(Shader, _viewHLoc, _viewHeight, ShaderUniformDataType.Float);
     }
 
     public int Mode => _mode;
@@ -78,6 +101,7 @@ internal sealed class UiShader : IDisposable
     public void SetGradient(Vector4 top, Vector4 bottom, float y0, float y1)
     {
         Rlgl.DrawRenderBatchActive();
+        Bind();
         _mode = 2;
         Raylib.SetShaderValue(Shader, _modeLoc, 2, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _topLoc, top, ShaderUniformDataType.Vec4);
