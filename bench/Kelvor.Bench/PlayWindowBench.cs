@@ -85,16 +85,19 @@ public static class PlayWindowBench
                 }
                 string? battleLayers = null;
                 long peak = 0;
+                int kills = 0;
                 var battle = Frames.Over(host, MaxBattleSeconds, () =>
                 {
                     finger.Play();
+                    // the stage's count starts again at its end, which is where a level ends
+                    kills = Math.Max(kills, BFManager.Instance.mCurPassNum);
                     if (world.Clock.FrameCount % 30 == 0) peak = Math.Max(peak, Environment.WorkingSet);
                     if (battleLayers == null && UiRoot.Of(world).TopWindow == null && FindBattle(world) is { IsPaused: false }) battleLayers = Layers(world, host);
                 }, () => !Playing());
                 Console.WriteLine("  " + battleLayers);
                 Console.WriteLine(F($"  resident memory in the battle up to {peak / 1048576.0:0} MB"));
                 Console.WriteLine(battle.Report($"level {level}"));
-                Console.WriteLine($"  ended: {(battle.Stopped ? Why(world, level) : "time limit")}; zombies killed {BFManager.Instance.mCurPassNum}, choices taken {finger.Choices}");
+                Console.WriteLine($"  ended: {(battle.Stopped ? Why(world, level) : "time limit")}; zombies killed {kills}, choices taken {finger.Choices}");
                 summary.Add(F($"play-window level {level}: median {battle.Fps(50):0.0} fps, p5 {battle.Fps(95):0.0} fps, worst {battle.WorstFps:0.0} fps"));
                 // back home for the next level
                 finger.Reset();
