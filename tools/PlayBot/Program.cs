@@ -32,12 +32,14 @@ if (campaign > 0)
             (minutes.TryGetValue(r.Chapter, out var m) ? m : minutes[r.Chapter] = new()).Add(r.GameSeconds / 60);
         }
     }
-    var curve = new List<(int, double, int)>();
+    var curve = new List<(int, double, double)>();
     for (int ch = 1; ch <= campaign; ch++)
     {
         if (!minutes.TryGetValue(ch, out var m)) continue;
-        Console.WriteLine(FormattableString.Invariant($"campaign chapter {ch}: cleared in {m.Count}/{runs} runs, median attempts {Summary.Median(attempts[ch]):0.#}, median minutes {Summary.Median(m):0.0}"));
-        curve.Add((ch, Summary.Median(m), (int)Math.Round(Summary.Median(attempts[ch]))));
+        double mean = attempts[ch].Average();
+        Console.WriteLine(FormattableString.Invariant($"campaign chapter {ch}: cleared in {m.Count}/{runs} runs, median attempts {Summary.Median(attempts[ch]):0.#}, mean attempts {mean:0.0#}, median minutes {Summary.Median(m):0.0}"));
+        // the mean shows a chapter where some runs needed a second try; the median would hide it
+        curve.Add((ch, Summary.Median(m), mean));
     }
     if (opts.TryGetValue("plot", out var plot)) CurvePlot.Write(plot, curve, int.Parse(Opt("attempts", "6"), CultureInfo.InvariantCulture));
     return;
