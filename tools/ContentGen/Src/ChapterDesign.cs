@@ -1,7 +1,7 @@
 namespace Kelvor.ContentGen;
 
 /// <summary>One row of chapters.csv: the knobs of a chapter; stage values run from the start to the end
-/// value over the chapter's 30 normal stages.</summary>
+/// value over the chapter's 30 normal stages. Pace scales the gaps between a group's entrances.</summary>
 internal sealed record ChapterDesign(
     int Chapter, int BossId,
     double HardStart, double HardEnd, double BossHard,
@@ -12,4 +12,5 @@ internal sealed record ChapterDesign(
     double CountStart, double CountEnd,
     double ShooterShare, double EliteShare,
     (int Quality, double Share)[] BoxRates,
-    int[] Tools, int[] Trajectories);
+    int[] Tools, int[] Trajectories,
+    double Pace);

@@ -39,7 +39,8 @@ internal sealed class DesignTables
                 chapters.D(r, "countStart"), chapters.D(r, "countEnd"),
                 chapters.D(r, "shooterShare"), chapters.D(r, "eliteShare"),
                 ParseRates(chapters.S(r, "boxRates")),
-                chapters.Ints(r, "tools"), chapters.Ints(r, "trajectories")));
+                chapters.Ints(r, "tools"), chapters.Ints(r, "trajectories"),
+                chapters.D(r, "pace")));
         }
         var zombies = T("zombies.csv");
         var zombieList = new List<ZombieDesign>();

@@ -39,7 +39,8 @@ internal sealed class LevelSet
         var horde = stage % 10 == 0; // stages 10, 20 and 30 end a third of the chapter with a crowd
         var count = (int)Math.Round(Lerp(ch.CountStart, ch.CountEnd, t) * (horde ? 1.2 : 1.0));
         if (id == 1) count = 6; // the guided first stage
-        var groups = Math.Clamp(2 + stage / 10 + ch.Chapter / 6, 2, 6);
+        // later chapters add no more groups: each further group only adds waiting for it to open and walk in
+        var groups = Math.Clamp(2 + stage / 10 + Math.Min(ch.Chapter, 6) / 6, 2, 6);
         if (id <= 3) groups = 2;
         var waves = new WaveBuilder(id * 7919 + 13, ch, stage, design.Zombies).Build(count, groups);
 

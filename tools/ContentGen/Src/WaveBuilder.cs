@@ -52,6 +52,8 @@ internal sealed class WaveBuilder
             var group = new List<ZombieEntry>();
             var pattern = PickPattern(g, groups);
             pattern(group, n);
+            // a faster pace brings a group's zombies in closer together: more at once, less waiting between
+            foreach (var z in group) z.RefreshAt *= _ch.Pace;
             foreach (var z in group) EnsureAttack(z);
             AddElite(group);
             result.Add(group);

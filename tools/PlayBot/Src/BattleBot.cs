@@ -59,7 +59,10 @@ public sealed class BattleBot
             {
                 var b = _p.Battle;
                 if (b == null) break;
+                int was = report.Level;
                 report.Level = gm.curStage?.dungeonInfo.basicDungeonIdx ?? report.Level;
+                if (was != report.Level && Environment.GetEnvironmentVariable("BOT_STAGES") == "1")
+                    Console.WriteLine(FormattableString.Invariant($"stage {report.Level} at {report.GameSeconds:0.0} s, zombies alive {ZombieManager.Instance.Zombies.Count}"));
                 if (report.Level == bossLevel) report.ReachedBoss = true;
                 if (StopAtLevel > 0 && report.Level >= StopAtLevel) break;
                 if (b.ResultWin is { View.Touchable: true } result)

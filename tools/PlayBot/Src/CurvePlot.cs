@@ -3,14 +3,14 @@ using System.IO.Compression;
 namespace Kelvor.PlayBot;
 
 /// <summary>
-/// A small chart as a PNG: per chapter, bars of attempts (grey) and a line of game minutes (red), with the
+/// A small chart as a PNG: per chapter, bars of the mean attempts of the clears (grey) and a line of game minutes (red), with the
 /// 8 and 20 minute marks. Drawn pixel by pixel so the bot needs nothing beyond the runtime.
 /// </summary>
 public static class CurvePlot
 {
     private const int W = 720, H = 360, Left = 50, Bottom = 40, Top = 20, Right = 20;
 
-    public static void Write(string path, IReadOnlyList<(int chapter, double minutes, int attempts)> points, int maxAttempts)
+    public static void Write(string path, IReadOnlyList<(int chapter, double minutes, double attempts)> points, int maxAttempts)
     {
         var px = new byte[W * H * 3];
         Array.Fill(px, (byte)255);
