@@ -11,7 +11,10 @@ namespace Kelvor.Game.Shell;
 /// messages: "ONE_PRELOADED" with [done, total] after each stored template and "PRELOAD_COMPLETE" when the
 /// queue is empty (each 0.02 s after the step). The whole queue is read ahead on worker threads when the
 /// batch starts, so a template's turn costs the message delay rather than a worker's read. A second <see cref="LoadAll"/> while a batch runs only
-/// updates the total: two chains would store templates under each other's keys.
+/// updates the total: two chains would store templates under each other's keys. Each <see cref="LoadAll"/> starts a
+/// new <see cref="Batch"/>, sent as the sender of its progress and completion, so a screen that joins a batch
+/// already running (the battle's templates loaded ahead at home) can tell a report of the earlier count, still
+/// on its way, from one of its own.
 /// </summary>
 public sealed class Asset3DManager
 {
@@ -36,6 +39,7 @@ public sealed class Asset3DManager
     private World? _world;
     private bool _loading;
     private bool _warnedNoHost;
+    private object _batch = new();
 
     private Asset3DManager()
     {
@@ -56,6 +60,10 @@ public sealed class Asset3DManager
     public int TotalNum => _totalNum;
     public int QueueCount => _assetsQueue.Count;
     public bool IsLoading => _loading;
+    /// <summary>The token of the last <see cref="LoadAll"/>: the sender of the reports that count against it.</summary>
+    public object Batch => _batch;
+    /// <summary>True when the message is a report of the last <see cref="LoadAll"/> (or not the preloader's at all).</summary>
+    public bool IsCurrent(Message m) => m.Sender == null || ReferenceEquals(m.Sender, _batch);
 
     /// <summary>Queues a template unless its key is already loaded or queued.</summary>
     public void AddAsset(string key, string url)
@@ -75,6 +83,7 @@ public sealed class Asset3DManager
             return;
         }
         _totalNum = _assetsQueue.Count;
+        _batch = new object();
         ParseAhead();
         if (_loading) return;
         LoadNext();
@@ -151,7 +160,7 @@ public sealed class Asset3DManager
         {
             _loading = false;
             ReportAbsent();
-            messages.Send(PreloadComplete, null, null, MessageDelay);
+            messages.Send(PreloadComplete, null, null, MessageDelay, _batch);
             return;
         }
         _loading = true;
@@ -200,7 +209,7 @@ public sealed class Asset3DManager
         var (key, _) = _assetsQueue[0];
         AllAssets[key] = m.Data as Template3D;
         _assetsQueue.RemoveAt(0);
-        _world!.Messages.Send(OnePreloaded, new[] { _totalNum - _assetsQueue.Count, _totalNum }, null, MessageDelay);
+        _world!.Messages.Send(OnePreloaded, new[] { _totalNum - _assetsQueue.Count, _totalNum }, null, MessageDelay, _batch);
         LoadNext();
     }
 }
