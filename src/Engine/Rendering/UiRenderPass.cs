@@ -24,10 +24,23 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
     private readonly Vector2[] _fan = new Vector2[66];
     private int _viewW, _viewH;
 
+    private readonly Action<UiPackage> _onPackage;
+
     public UiRenderPass(World world)
     {
         _world = world;
         UiFonts.Measurer = _fonts;
+        _onPackage = Prefetch;
+        UiPackage.PackageAdded += _onPackage;
+        foreach (var p in UiPackage.All) Prefetch(p);
+    }
+
+    // a package's pictures are decoded on workers when it is added (the loading screens add them during their
+    // waits) and uploaded a few a frame, so the screen that shows them first does not read them all at once
+    private void Prefetch(UiPackage package)
+    {
+        foreach (var item in package.Items)
+            if (item.Kind == PackageItemKind.Image) _textures.Prefetch(item.ResourcePath);
     }
 
     public int Order => 100;
@@ -53,6 +66,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         if (root == null) return;
         FeedKeyboard(root);
         _fonts.Refresh();
+        _textures.UploadDecoded(1);
         _viewW = _world.Screen.Width;
         _viewH = _world.Screen.Height;
         _shader ??= new UiShader();
@@ -406,6 +420,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
 
     public void Dispose()
     {
+        UiPackage.PackageAdded -= _onPackage;
         _fonts.Dispose();
         _textures.Dispose();
         _shader?.Dispose();
