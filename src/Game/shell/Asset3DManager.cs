@@ -102,13 +102,16 @@ public sealed class Asset3DManager
 
     // every queued template is read and checked on the thread pool at once; the chain still stores and reports
     // them one at a time, in order, but no longer waits a worker's turn for each
+    // (the file is looked up on the worker too: a batch of 140 looked up here cost home a 50 ms frame)
     private void ParseAhead()
     {
         foreach (var (key, url) in _assetsQueue)
         {
             if (_ahead.ContainsKey(key) || AllAssets.ContainsKey(key)) continue;
-            if (Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null) continue;
-            _ahead[key] = TemplateLoader.LoadAsync(url);
+            var parsing = new Kelvor.Engine.Async.Promise<Template3D?>(_world!.MainThread);
+            _ahead[key] = parsing;
+            // a template with no file is named with the others when the batch ends, not warned about here
+            Task.Run(() => parsing.Resolve(Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null ? null : TemplateLoader.Load(url)));
         }
     }
 
@@ -178,6 +181,7 @@ public sealed class Asset3DManager
         if (Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null)
         {
             // a template a later part of the game will add: stored empty, named once with the others
+            _ahead.Remove(key);
             _absent.Add(key);
             messages.Send(OneLoaded, null, null, MessageDelay);
             return;
