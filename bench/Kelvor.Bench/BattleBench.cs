@@ -26,7 +26,7 @@ public static class BattleBench
         public void ToCameraShake(int shakeNum) { }
     }
 
-    public static void Run(bool noTexts, bool fieldTexts, bool sampleTypes = false)
+    public static void Run(bool noTexts, bool fieldTexts, bool sampleTypes = false, int minutes = 0)
     {
         using var sampler = sampleTypes ? new AllocationSampler() : null;
         // the game's heads-up display gives the field its damage numbers and HP bars, as in a real battle (made
@@ -49,6 +49,8 @@ public static class BattleBench
         sampler?.Start();
         Measure(w, step, noTexts, fieldTexts);
         sampler?.Print();
+        if (minutes > 0) Grow(w, step, minutes);
+        BattleSession.End();
     }
 
     /// <summary>The heavy battle, warmed up and running (also drawn by the battle-window benchmark).</summary>
@@ -186,6 +188,35 @@ public static class BattleBench
         Console.WriteLine($"p99 ms/frame        {times[(int)(frames * 0.99)]:0.000}");
         Console.WriteLine($"bytes/frame         {(double)bytes / frames:0.00} (all {bytes} bytes of the run)");
         Console.WriteLine($"bytes/steady frame  {leastWindow / 1000.0:0.00} (least 1,000-frame window)");
-        BattleSession.End();
+    }
+
+    // the battle goes on for more minutes of game time; after each, a full collection shows what it still holds
+    private static void Grow(World w, float step, int minutes)
+    {
+        long first = Held(), last = first;
+        Console.WriteLine($"held after the measured frames  {first / 1024.0:0} KB, resident {Environment.WorkingSet / 1048576.0:0.0} MB");
+        for (int m = 1; m <= minutes; m++)
+        {
+            long made = GC.GetAllocatedBytesForCurrentThread();
+            int most = 0;
+            for (int i = 0; i < 3600; i++)
+            {
+                w.Step(step);
+                most = Math.Max(most, BulletManager.Instance.Count);
+            }
+            made = GC.GetAllocatedBytesForCurrentThread() - made;
+            long held = Held();
+            Console.WriteLine($"minute {m,3}: {made / 3600.0:0.00} bytes per frame; held {held / 1024.0:0} KB ({(held - last) / 1024.0:+0.0;-0.0} KB), resident {Environment.WorkingSet / 1048576.0:0.0} MB, zombies {ZombieManager.Instance.ZombiesNum()}, at most {most} bullets in flight");
+            last = held;
+        }
+        Console.WriteLine($"growth              {(last - first) / 1024.0 / minutes:0.0} KB per minute held over {minutes} minutes");
+    }
+
+    private static long Held()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, true, true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, true, true);
+        return GC.GetTotalMemory(false);
     }
 }

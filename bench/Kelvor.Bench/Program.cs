@@ -1,6 +1,6 @@
 using Kelvor.Bench;
 
-// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds] [turn]|field|hud|battle [no-texts|field-texts] [types]|battle-window [seconds] [turn]|play-window [level...]]
+// Headless benchmarks, run by hand: dotnet run -c Release --project bench/Kelvor.Bench [engine|startup|scene|scene-window [seconds] [turn]|field|hud|battle [no-texts|field-texts] [types] [minutes N]|battle-window [seconds] [turn]|play-window [level...]]
 var which = args.Length > 0 ? args[0] : "engine";
 switch (which)
 {
@@ -17,7 +17,8 @@ switch (which)
         HudBench.Run();
         break;
     case "battle":
-        BattleBench.Run(args.Contains("no-texts"), args.Contains("field-texts"), args.Contains("types"));
+        int at = Array.IndexOf(args, "minutes");
+        BattleBench.Run(args.Contains("no-texts"), args.Contains("field-texts"), args.Contains("types"), at > 0 ? (int)Number(at + 1, 0) : 0);
         break;
     case "battle-window":
         BattleWindowBench.Run(Number(1, 40.0), Number(2, 4.0));

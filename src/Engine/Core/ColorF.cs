@@ -15,11 +15,13 @@ public readonly record struct ColorF(float R, float G, float B, float A = 1f)
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>Parses "#rrggbb" or "#rrggbbaa" (the '#' is optional); false on anything else.</summary>
-    public static bool TryParseHex(string? text, out ColorF color)
+    public static bool TryParseHex(string? text, out ColorF color) => TryParseHex(text.AsSpan(), out color);
+
+    /// <summary>The same from characters, so a colour tag is read without making a string.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out ColorF color)
     {
         color = White;
-        if (string.IsNullOrEmpty(text)) return false;
-        ReadOnlySpan<char> s = text.AsSpan().Trim();
+        ReadOnlySpan<char> s = text.Trim();
         if (s.Length > 0 && s[0] == '#') s = s[1..];
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v)) return false;

@@ -10,33 +10,44 @@ namespace Kelvor.Engine.UI;
 /// </summary>
 public static class RichText
 {
-    public static void Parse(string text, List<UiTextRun> runs)
+    // the open tags while a text is read; kept per thread so parsing a text makes nothing
+    [ThreadStatic] private static List<(ColorF top, ColorF bottom)>? _colors;
+    [ThreadStatic] private static List<float>? _sizes;
+
+    /// <summary>Splits <paramref name="text"/> into styled runs; each run is a stretch of the text between tags.</summary>
+    public static void Parse(ReadOnlySpan<char> text, List<UiTextRun> runs)
     {
         runs.Clear();
-        if (string.IsNullOrEmpty(text)) return;
-        var colors = new List<(ColorF top, ColorF bottom)>();
-        var sizes = new List<float>();
-        var sb = new System.Text.StringBuilder();
+        if (text.IsEmpty) return;
+        var colors = _colors ??= new();
+        var sizes = _sizes ??= new();
+        colors.Clear();
+        sizes.Clear();
+        int runStart = 0;
         int i = 0;
         while (i < text.Length)
         {
-            char ch = text[i];
-            if (ch == '[')
+            if (text[i] == '[')
             {
-                int close = text.IndexOf(']', i + 1);
-                if (close > i && IsTag(text.AsSpan(i + 1, close - i - 1)))
+                int close = text[(i + 1)..].IndexOf(']');
+                if (close >= 0)
                 {
-                    // the text so far keeps the style it had before this tag
-                    Flush(sb, runs, colors, sizes);
-                    TryTag(text.AsSpan(i + 1, close - i - 1), colors, sizes);
-                    i = close + 1;
-                    continue;
+                    close += i + 1;
+                    var tag = text.Slice(i + 1, close - i - 1);
+                    if (TryTag(tag, null, null))
+                    {
+                        // the text so far keeps the style it had before this tag
+                        Flush(runStart, i, runs, colors, sizes);
+                        TryTag(tag, colors, sizes);
+                        i = close + 1;
+                        runStart = i;
+                        continue;
+                    }
                 }
             }
-            sb.Append(ch);
             i++;
         }
-        Flush(sb, runs, colors, sizes);
+        Flush(runStart, text.Length, runs, colors, sizes);
     }
 
     /// <summary>The text without tags.</summary>
@@ -45,37 +56,34 @@ public static class RichText
         var runs = new List<UiTextRun>();
         Parse(text, runs);
         var sb = new System.Text.StringBuilder();
-        foreach (var r in runs) sb.Append(r.Text);
+        foreach (var r in runs) sb.Append(r.In(text));
         return sb.ToString();
     }
 
-    private static void Flush(System.Text.StringBuilder sb, List<UiTextRun> runs, List<(ColorF top, ColorF bottom)> colors, List<float> sizes)
+    private static void Flush(int start, int end, List<UiTextRun> runs, List<(ColorF top, ColorF bottom)> colors, List<float> sizes)
     {
-        if (sb.Length == 0) return;
+        if (end <= start) return;
         float scale = sizes.Count > 0 ? sizes[^1] : 1f;
         if (colors.Count > 0)
         {
             var (t, b) = colors[^1];
-            runs.Add(new UiTextRun(sb.ToString(), t, b, true, scale));
+            runs.Add(new UiTextRun(start, end - start, t, b, true, scale));
         }
-        else runs.Add(new UiTextRun(sb.ToString(), ColorF.White, ColorF.White, false, scale));
-        sb.Clear();
+        else runs.Add(new UiTextRun(start, end - start, ColorF.White, ColorF.White, false, scale));
     }
 
-    private static bool IsTag(ReadOnlySpan<char> tag) =>
-        TryTag(tag, new List<(ColorF, ColorF)>(), new List<float>());
-
-    private static bool TryTag(ReadOnlySpan<char> tag, List<(ColorF, ColorF)> colors, List<float> sizes)
+    // reads one tag; with no lists it only tells whether the tag is one
+    private static bool TryTag(ReadOnlySpan<char> tag, List<(ColorF, ColorF)>? colors, List<float>? sizes)
     {
         tag = tag.Trim();
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
-            if (colors.Count > 0) colors.RemoveAt(colors.Count - 1);
+            if (colors is { Count: > 0 }) colors.RemoveAt(colors.Count - 1);
             return true;
         }
         if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
         {
-            if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1);
+            if (sizes is { Count: > 0 }) sizes.RemoveAt(sizes.Count - 1);
             return true;
         }
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
@@ -84,19 +92,19 @@ public static class RichText
             int comma = v.IndexOf(',');
             if (comma < 0)
             {
-                if (!ColorF.TryParseHex(v.ToString(), out var c)) return false;
-                colors.Add((c, c));
+                if (!ColorF.TryParseHex(v, out var c)) return false;
+                colors?.Add((c, c));
                 return true;
             }
-            if (!ColorF.TryParseHex(v[..comma].ToString(), out var top) ||
-                !ColorF.TryParseHex(v[(comma + 1)..].ToString(), out var bottom)) return false;
-            colors.Add((top, bottom));
+            if (!ColorF.TryParseHex(v[..comma], out var top) ||
+                !ColorF.TryParseHex(v[(comma + 1)..], out var bottom)) return false;
+            colors?.Add((top, bottom));
             return true;
         }
         if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
         {
             if (!float.TryParse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out var px) || px <= 0) return false;
-            sizes.Add(-px); // negative: an absolute size, resolved by the layout
+            sizes?.Add(-px); // negative: an absolute size, resolved by the layout
             return true;
         }
         return false;

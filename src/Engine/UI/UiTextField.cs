@@ -9,6 +9,9 @@ namespace Kelvor.Engine.UI;
 public class UiTextField : UiObject
 {
     private string _text = "";
+    // a text given as characters lives here until someone asks for it as a string
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount = -1;
     private string? _key;
     private int _keyVersion;
     private string? _font;
@@ -36,6 +39,11 @@ public class UiTextField : UiObject
         get
         {
             if (_key != null && _keyVersion != UiTexts.Version) ResolveKey();
+            if (_charCount >= 0)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _charCount = -1;
+            }
             return _text;
         }
         set
@@ -48,11 +56,37 @@ public class UiTextField : UiObject
                 return;
             }
             _key = null;
-            if (_text == value) return;
+            if (_charCount < 0 && _text == value) return;
+            _charCount = -1;
             _text = value;
             Invalidate();
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="chars"/> as they stand (no language keys), copied into the field's own buffer, so a
+    /// text that changes every frame makes no string. <see cref="Text"/> makes the string once when read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (Shown.SequenceEqual(chars) && _key == null) return;
+        _key = null;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        Invalidate();
+    }
+
+    /// <summary>Shows a whole number in invariant digits without making a string for it.</summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetText(digits[..n]);
+    }
+
+    // the current text, wherever it is kept
+    private ReadOnlySpan<char> Shown => _charCount >= 0 ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
 
     /// <summary>The text as given when it holds language keys, or null for a text set as it is.</summary>
     public string? TextKey => _key;
@@ -61,7 +95,8 @@ public class UiTextField : UiObject
     {
         _keyVersion = UiTexts.Version;
         var t = UiTexts.Resolve(_key!);
-        if (_text == t) return;
+        if (_charCount < 0 && _text == t) return;
+        _charCount = -1;
         _text = t;
         Invalidate();
     }
@@ -104,14 +139,16 @@ public class UiTextField : UiObject
     {
         get
         {
-            var sb = new System.Text.StringBuilder();
             EnsureLayout();
-            foreach (var r in _runs) sb.Append(r.Text);
+            var shown = DisplayText;
+            var sb = new System.Text.StringBuilder();
+            foreach (var r in _runs) sb.Append(r.In(shown));
             return sb.ToString();
         }
     }
 
-    protected virtual string DisplayText => _text;
+    /// <summary>The characters laid out: the text itself unless a field shows something else for it.</summary>
+    protected virtual ReadOnlySpan<char> DisplayText => Shown;
 
     protected void Invalidate()
     {
@@ -136,28 +173,28 @@ public class UiTextField : UiObject
         else
         {
             _runs.Clear();
-            if (shown.Length > 0) _runs.Add(new UiTextRun(shown, ColorF.White, ColorF.White, false));
+            if (shown.Length > 0) _runs.Add(new UiTextRun(0, shown.Length, ColorF.White, ColorF.White, false));
         }
         // a shrinking field of several lines wraps first and shrinks only what still does not fit
         bool wrap = !_singleLine && (_autoSize == UiAutoSize.None || _autoSize == UiAutoSize.Height || _autoSize == UiAutoSize.Shrink);
         float pad = OutlineSize;
         if (_autoSize == UiAutoSize.Both)
         {
-            _layout.Build(_runs, _font, _fontSize, _letterSpacing, _lineSpacing, 0, UiAlign.Left, UiVerticalAlign.Top, 0, 0, false);
+            _layout.Build(shown, _runs, _font, _fontSize, _letterSpacing, _lineSpacing, 0, UiAlign.Left, UiVerticalAlign.Top, 0, 0, false);
             _sizing = true;
             SetSize(MathF.Ceiling(_layout.TextWidth + pad * 2), MathF.Ceiling(_layout.TextHeight + pad * 2));
             _sizing = false;
         }
         else if (_autoSize == UiAutoSize.Height)
         {
-            _layout.Build(_runs, _font, _fontSize, _letterSpacing, _lineSpacing, MathF.Max(1, Width - pad * 2), _align, UiVerticalAlign.Top, Width - pad * 2, 0, false);
+            _layout.Build(shown, _runs, _font, _fontSize, _letterSpacing, _lineSpacing, MathF.Max(1, Width - pad * 2), _align, UiVerticalAlign.Top, Width - pad * 2, 0, false);
             _sizing = true;
             SetSize(Width, MathF.Ceiling(_layout.TextHeight + pad * 2));
             _sizing = false;
         }
         else
         {
-            _layout.Build(_runs, _font, _fontSize, _letterSpacing, _lineSpacing, wrap ? MathF.Max(1, Width - pad * 2) : 0,
+            _layout.Build(shown, _runs, _font, _fontSize, _letterSpacing, _lineSpacing, wrap ? MathF.Max(1, Width - pad * 2) : 0,
                 _align, _valign, Width - pad * 2, Height - pad * 2, _autoSize == UiAutoSize.Shrink);
         }
     }

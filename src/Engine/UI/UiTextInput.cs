@@ -24,7 +24,7 @@ public sealed class UiTextInput : UiTextField
 
     protected override bool CatchesTouches => true;
 
-    protected override string DisplayText
+    protected override ReadOnlySpan<char> DisplayText
     {
         get
         {

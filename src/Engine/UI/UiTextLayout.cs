@@ -7,10 +7,10 @@ public sealed class UiTextLayout
 {
     public readonly struct Piece
     {
-        public Piece(string text, float x, float width, float size, ColorF top, ColorF bottom, bool hasColor)
+        internal Piece(char[] chars, int start, int length, byte[] utf8, float x, float width, float size, ColorF top, ColorF bottom, bool hasColor)
         {
-            Text = text; X = x; Width = width; Size = size; Top = top; Bottom = bottom; HasColor = hasColor;
-            Utf8 = ToUtf8(text);
+            _chars = chars; _start = start; _length = length; Utf8 = utf8;
+            X = x; Width = width; Size = size; Top = top; Bottom = bottom; HasColor = hasColor;
         }
 
         private Piece(in Piece p, float x)
@@ -21,8 +21,14 @@ public sealed class UiTextLayout
 
         internal Piece MovedBy(float dx) => new(this, X + dx);
 
-        public string Text { get; }
-        /// <summary>The text as zero-terminated UTF-8, made once so drawing allocates nothing.</summary>
+        private readonly char[] _chars;
+        private readonly int _start, _length;
+
+        /// <summary>The piece's characters, valid until the layout is rebuilt.</summary>
+        public ReadOnlySpan<char> Chars => _chars.AsSpan(_start, _length);
+        /// <summary>The characters as a new string (for tools and checks; drawing uses <see cref="Utf8"/>).</summary>
+        public string Text => new(Chars);
+        /// <summary>The text as zero-terminated UTF-8 in a buffer the layout reuses, so drawing and rebuilding allocate nothing.</summary>
         public byte[] Utf8 { get; }
         public float X { get; }
         public float Width { get; }
@@ -41,12 +47,11 @@ public sealed class UiTextLayout
         public float Height;
     }
 
-    private static byte[] ToUtf8(string s)
-    {
-        var b = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
-        System.Text.Encoding.UTF8.GetBytes(s, 0, s.Length, b, 0);
-        return b;
-    }
+    // the pieces' characters and their UTF-8 (one buffer per piece), kept from build to build
+    private char[] _chars = new char[64];
+    private int _charCount;
+    private readonly List<byte[]> _utf8 = new();
+    private int _pieceCount;
 
     private readonly List<Line> _lines = new();
     private readonly List<Line> _spare = new();
@@ -57,18 +62,18 @@ public sealed class UiTextLayout
     /// <summary>Font scale a shrinking field applied to fit.</summary>
     public float Scale { get; private set; } = 1f;
 
-    internal void Build(List<UiTextRun> runs, string? font, float fontSize, float letterSpacing, float lineSpacing,
+    internal void Build(ReadOnlySpan<char> source, List<UiTextRun> runs, string? font, float fontSize, float letterSpacing, float lineSpacing,
         float wrapWidth, UiAlign align, UiVerticalAlign valign, float boxWidth, float boxHeight, bool shrink)
     {
         Scale = 1f;
-        BuildOnce(runs, font, fontSize, letterSpacing, lineSpacing, wrapWidth);
+        BuildOnce(source, runs, font, fontSize, letterSpacing, lineSpacing, wrapWidth);
         if (shrink && boxWidth > 0 && boxHeight > 0)
         {
             for (int k = 0; k < 12 && (TextWidth > boxWidth + 0.5f || TextHeight > boxHeight + 0.5f); k++)
             {
                 float s = MathF.Min(boxWidth / MathF.Max(1, TextWidth), boxHeight / MathF.Max(1, TextHeight));
                 Scale = MathF.Max(0.2f, Scale * MathF.Min(0.97f, s));
-                BuildOnce(runs, font, fontSize * Scale, letterSpacing * Scale, lineSpacing * Scale, wrapWidth);
+                BuildOnce(source, runs, font, fontSize * Scale, letterSpacing * Scale, lineSpacing * Scale, wrapWidth);
                 if (Scale <= 0.2f) break;
             }
         }
@@ -95,7 +100,7 @@ public sealed class UiTextLayout
         }
     }
 
-    private void BuildOnce(List<UiTextRun> runs, string? font, float fontSize, float letterSpacing, float lineSpacing, float wrapWidth)
+    private void BuildOnce(ReadOnlySpan<char> source, List<UiTextRun> runs, string? font, float fontSize, float letterSpacing, float lineSpacing, float wrapWidth)
     {
         foreach (var l in _lines)
         {
@@ -103,20 +108,23 @@ public sealed class UiTextLayout
             _spare.Add(l);
         }
         _lines.Clear();
+        _charCount = 0;
+        _pieceCount = 0;
         var m = UiFonts.Measurer;
         var line = NewLine();
         float x = 0;
         float maxW = 0;
-        var sb = new System.Text.StringBuilder();
         foreach (var run in runs)
         {
             // a [size=N] run has an absolute size (negative scale), shrunk with the rest
             float size = run.SizeScale < 0 ? -run.SizeScale * Scale : fontSize * run.SizeScale;
             line.Height = MathF.Max(line.Height, m.LineHeight(font, size));
-            string s = run.Text;
+            var s = run.In(source);
+            Reserve(s.Length);
             float pieceX = x;
-            sb.Clear();
-            int lastBreakInSb = -1;
+            // the piece being built is _chars[piece.._charCount]
+            int piece = _charCount;
+            int lastBreak = -1;
             float widthAtBreak = 0;
             for (int i = 0; i < s.Length; i++)
             {
@@ -124,11 +132,12 @@ public sealed class UiTextLayout
                 if (c == '\r') continue;
                 if (c == '\n')
                 {
-                    AddPiece(line, sb, pieceX, x - pieceX, size, run);
+                    AddPiece(line, piece, pieceX, x - pieceX, size, run);
+                    piece = _charCount;
                     maxW = MathF.Max(maxW, x);
                     line.Width = x;
                     line = NextLine(line, lineSpacing, font, size);
-                    x = 0; pieceX = 0; lastBreakInSb = -1;
+                    x = 0; pieceX = 0; lastBreak = -1;
                     continue;
                 }
                 int cp = c;
@@ -137,37 +146,41 @@ public sealed class UiTextLayout
                 if (wrapWidth > 0 && x + adv > wrapWidth && x > 0)
                 {
                     // break at the last space of this piece when there is one, else before this character
-                    if (lastBreakInSb > 0 && c != ' ')
+                    if (lastBreak > piece && c != ' ')
                     {
-                        string head = sb.ToString(0, lastBreakInSb);
-                        string tail = sb.ToString(lastBreakInSb, sb.Length - lastBreakInSb).TrimStart(' ');
-                        var p = new Piece(head, pieceX, widthAtBreak - pieceX, size, run.Top, run.Bottom, run.HasColor);
-                        line.Pieces.Add(p);
+                        int end = _charCount;
+                        _charCount = lastBreak;
+                        AddPiece(line, piece, pieceX, widthAtBreak - pieceX, size, run);
                         line.Width = widthAtBreak;
                         maxW = MathF.Max(maxW, widthAtBreak);
                         line = NextLine(line, lineSpacing, font, size);
-                        sb.Clear().Append(tail);
-                        x = Measure(tail, font, size, letterSpacing);
+                        // the rest goes on the next line without its leading spaces
+                        int tail = lastBreak;
+                        while (tail < end && _chars[tail] == ' ') tail++;
+                        piece = tail;
+                        _charCount = end;
+                        x = Measure(_chars.AsSpan(tail, end - tail), font, size, letterSpacing);
                         pieceX = 0;
                     }
                     else
                     {
-                        AddPiece(line, sb, pieceX, x - pieceX, size, run);
+                        AddPiece(line, piece, pieceX, x - pieceX, size, run);
+                        piece = _charCount;
                         line.Width = x;
                         maxW = MathF.Max(maxW, x);
                         line = NextLine(line, lineSpacing, font, size);
                         x = 0; pieceX = 0;
-                        if (c == ' ') { lastBreakInSb = -1; continue; }
+                        if (c == ' ') { lastBreak = -1; continue; }
                     }
-                    lastBreakInSb = -1;
+                    lastBreak = -1;
                 }
-                if (c == ' ') { lastBreakInSb = sb.Length; widthAtBreak = x; }
-                else if (cp >= 0x2E80) { lastBreakInSb = -1; }
-                sb.Append(c);
-                if (cp > 0xFFFF) { sb.Append(s[i + 1]); i++; }
+                if (c == ' ') { lastBreak = _charCount; widthAtBreak = x; }
+                else if (cp >= 0x2E80) { lastBreak = -1; }
+                _chars[_charCount++] = c;
+                if (cp > 0xFFFF) { _chars[_charCount++] = s[i + 1]; i++; }
                 x += adv;
             }
-            AddPiece(line, sb, pieceX, x - pieceX, size, run);
+            AddPiece(line, piece, pieceX, x - pieceX, size, run);
         }
         line.Width = x;
         maxW = MathF.Max(maxW, x);
@@ -176,18 +189,36 @@ public sealed class UiTextLayout
         TextHeight = line.Y + line.Height;
     }
 
-    private static float Measure(string s, string? font, float size, float spacing)
+    private static float Measure(ReadOnlySpan<char> s, string? font, float size, float spacing)
     {
         float w = 0;
         foreach (var ch in s) w += UiFonts.Measurer.Advance(font, size, ch) + spacing;
         return w;
     }
 
-    private static void AddPiece(Line line, System.Text.StringBuilder sb, float x, float w, float size, in UiTextRun run)
+    // room for n more characters; pieces made before a growth keep the old buffer, which stays as it was
+    private void Reserve(int n)
     {
-        if (sb.Length == 0) return;
-        line.Pieces.Add(new Piece(sb.ToString(), x, w, size, run.Top, run.Bottom, run.HasColor));
-        sb.Clear();
+        if (_charCount + n <= _chars.Length) return;
+        var bigger = new char[Math.Max(_chars.Length * 2, _charCount + n)];
+        _chars.AsSpan(0, _charCount).CopyTo(bigger);
+        _chars = bigger;
+    }
+
+    // the characters from start to the end of the buffer become a piece of the line
+    private void AddPiece(Line line, int start, float x, float w, float size, in UiTextRun run)
+    {
+        int length = _charCount - start;
+        if (length <= 0) return;
+        var chars = _chars.AsSpan(start, length);
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(chars);
+        if (_pieceCount == _utf8.Count) _utf8.Add(new byte[Math.Max(16, bytes + 1)]);
+        var utf8 = _utf8[_pieceCount];
+        if (utf8.Length < bytes + 1) _utf8[_pieceCount] = utf8 = new byte[bytes * 2 + 1];
+        System.Text.Encoding.UTF8.GetBytes(chars, utf8);
+        utf8[bytes] = 0;
+        _pieceCount++;
+        line.Pieces.Add(new Piece(_chars, start, length, utf8, x, w, size, run.Top, run.Bottom, run.HasColor));
     }
 
     private Line NewLine()

@@ -20,7 +20,7 @@ public class RichTextTests
     {
         var runs = new List<UiTextRun>();
         RichText.Parse(text, runs);
-        var all = string.Concat(runs.Select(r => r.Text));
+        var all = string.Concat(runs.Select(r => new string(r.In(text))));
         Assert.Equal(shown, all);
         var coloured = runs.First(r => r.HasColor);
         Assert.Equal(top, coloured.Top.ToHex());
@@ -35,7 +35,7 @@ public class RichTextTests
     {
         var runs = new List<UiTextRun>();
         RichText.Parse(text, runs);
-        Assert.Equal(text, string.Concat(runs.Select(r => r.Text)));
+        Assert.Equal(text, string.Concat(runs.Select(r => new string(r.In(text)))));
         Assert.DoesNotContain(runs, r => r.HasColor);
     }
 

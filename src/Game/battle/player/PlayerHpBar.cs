@@ -55,7 +55,7 @@ public sealed class PlayerHpBar : ZirkaScript
     private void SetText()
     {
         var t = _bar?.m_hp;
-        if (t != null) t.Text = Kelvor.Game.Battle.Field.DamageTexts.Of(GameManager.Instance.mPlayerHp);
+        t?.SetNumber(GameManager.Instance.mPlayerHp);
     }
 
     public void ReduceHp(float percent)

@@ -39,12 +39,30 @@ public sealed class BattleText : ZirkaScript
     public Action<BattleText>? Done;
 
     /// <summary>
-    /// Writes the text into the number's first child, scales and places it and adds it to <paramref name="root"/>.
-    /// A pooled number keeps its script from use to use: it is switched on again here, not made anew.
+    /// Writes the number into the asset's first child (its digits go into the field's own buffer, so a hit makes
+    /// no string), scales and places it and adds it to <paramref name="root"/>.
     /// </summary>
+    public static BattleText Create(UiComponent asset, UiComponent? root, int damage, float x, float y, float scale, bool isCrit, bool isTextField3)
+    {
+        if (asset.NumChildren > 0)
+        {
+            var field = asset.GetChildAt(0);
+            if (field is UiTextField digits) digits.SetNumber(damage);
+            else field.Text = damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return Place(asset, root, x, y, scale, isCrit, isTextField3);
+    }
+
+    /// <summary>The same with a text of its own in the first child.</summary>
     public static BattleText Create(UiComponent asset, UiComponent? root, string text, float x, float y, float scale, bool isCrit, bool isTextField3)
     {
         if (asset.NumChildren > 0) asset.GetChildAt(0).Text = text;
+        return Place(asset, root, x, y, scale, isCrit, isTextField3);
+    }
+
+    // a pooled number keeps its script from use to use: it is switched on again here, not made anew
+    private static BattleText Place(UiComponent asset, UiComponent? root, float x, float y, float scale, bool isCrit, bool isTextField3)
+    {
         asset.SetScale(scale, scale);
         asset.SetXY(x, y);
         var script = asset.GameObject.GetComponent<BattleText>();

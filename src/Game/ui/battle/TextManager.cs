@@ -57,7 +57,7 @@ public sealed class TextManager : IBattleTexts
         // lower on the screen means nearer the camera: bigger, up to 1.8 at the bottom edge
         float rootY = root.GlobalToLocal(global).Y;
         float scale = 1f + 0.8f * rootY / MathF.Max(1f, root.Height);
-        var text = BattleText.Create(asset, fontLayer, DamageTexts.Of(damage), p.X, p.Y - index * IndexLift,
+        var text = BattleText.Create(asset, fontLayer, damage, p.X, p.Y - index * IndexLift,
             scale, critical, isTextField3);
         text.Done = _parkText;
         float r = MathF.Min(world.Random.Value(), 0.99999f);

@@ -20,16 +20,14 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
     private UI_ZombieHpBar? _bar;
     private float _toBarWidth;
     private float _redTarget;
-    private ScheduledTimer? _t0, _t1, _t2;
-    private double _t0Last, _t2Last;
-    private readonly Action _redStep, _whiteStart, _whiteStep;
-    private int _hpShown = int.MinValue;
-    private string _hpText = "";
+    private ScheduledTimer? _t0, _t2;
+    private double _t0Last, _t2Last, _whiteAt;
+    private bool _whiteWaiting;
+    private readonly Action _redStep, _whiteStep;
 
     public ZombieHpBar()
     {
         _redStep = RedStep;
-        _whiteStart = WhiteStart;
         _whiteStep = WhiteStep;
     }
 
@@ -69,13 +67,8 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
     public void SetHpNum(int hp, int maxHp, bool init)
     {
         if (_bar == null) return;
-        if (hp != _hpShown)
-        {
-            _hpShown = hp;
-            // the texts of numbers are shared with the damage numbers: made once per value, not per hit
-            _hpText = DamageTexts.Of(hp);
-        }
-        _bar.m_hp.Text = _hpText;
+        // digits written into the field's own buffer: a value never shown before makes no string
+        _bar.m_hp.SetNumber(hp);
         if (hp < maxHp && !init)
         {
             _bar.Alpha = 1f;
@@ -92,14 +85,23 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
 
     public void ReduceHp(float percent)
     {
-        CancelTimers();
         if (_bar == null) return;
         _redTarget = percent * 100f;
-        var timers = World.Current.Timers;
         double now = World.Current.Clock.Time;
         _t0Last = now;
-        _t0 = timers.Loop(Step, _redStep, -1, BattleTimers.Battle);
-        _t1 = timers.Once(WhiteDelay, _whiteStart, BattleTimers.Battle);
+        // the white bar holds still for a moment, then drains from where it is to the new width
+        _whiteAt = now + WhiteDelay;
+        _whiteWaiting = true;
+        // the two steppers are made once and paused when their bar is there: a hit makes no timer
+        _t0 = Resume(_t0, _redStep);
+        _t2 = Resume(_t2, _whiteStep);
+    }
+
+    private static ScheduledTimer Resume(ScheduledTimer? timer, Action step)
+    {
+        if (timer == null || timer.IsDone) return World.Current.Timers.Loop(Step, step, -1, BattleTimers.Battle);
+        timer.Paused = false;
+        return timer;
     }
 
     private void RedStep()
@@ -108,20 +110,20 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
         else Drain(_bar.m_fr, ref _t0Last, _redTarget, RedSpeed, _t0);
     }
 
-    private void WhiteStart()
-    {
-        _toBarWidth = _redTarget;
-        _t2Last = World.Current.Clock.Time;
-        _t2 = World.Current.Timers.Loop(Step, _whiteStep, -1, BattleTimers.Battle);
-    }
-
     private void WhiteStep()
     {
-        if (_bar == null) _t2?.Cancel();
-        else Drain(_bar.m_fw, ref _t2Last, _toBarWidth, WhiteSpeed, _t2);
+        if (_bar == null) { _t2?.Cancel(); return; }
+        if (_whiteWaiting)
+        {
+            if (World.Current.Clock.Time + 1e-6 < _whiteAt) return;
+            _whiteWaiting = false;
+            _toBarWidth = _redTarget;
+            _t2Last = _whiteAt;
+        }
+        Drain(_bar.m_fw, ref _t2Last, _toBarWidth, WhiteSpeed, _t2);
     }
 
-    // narrows a bar at speed per second of game time since the last step, and stops its timer at the target
+    // narrows a bar at speed per second of game time since the last step, and pauses its stepper at the target
     private static void Drain(Kelvor.Engine.UI.UiImage bar, ref double last, float target, float speed, ScheduledTimer? timer)
     {
         double now = World.Current.Clock.Time;
@@ -130,7 +132,7 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
         if (w < target)
         {
             w = target;
-            timer?.Cancel();
+            if (timer != null) timer.Paused = true;
         }
         bar.Width = w;
     }
@@ -177,8 +179,7 @@ public sealed class ZombieHpBar : ZirkaScript, IZombieHpBar
     {
         _t0?.Cancel();
         _t2?.Cancel();
-        _t1?.Cancel();
-        _t0 = _t1 = _t2 = null;
+        _t0 = _t2 = null;
     }
 
     public override void FinishNow()
