@@ -39,11 +39,27 @@ public static class PlayWindowBench
             var world = World.Create();
             GameScenes.Boot(world);
             using var host = new WindowHost(world, "Kelvor play bench", ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight) { TargetFps = 0, ReadsPointer = false };
+            double booted = launched.Elapsed.TotalSeconds;
             host.Open();
+            double opened = launched.Elapsed.TotalSeconds;
             var finger = new Finger(world);
             bool AtHome() => world.Scenes.ActiveScene.Name == SceneName.HomeScene.ToString() && FindHome(world) is { Ui: not null, Bottom: not null };
-            while (!AtHome() && launched.Elapsed.TotalSeconds < 120) { finger.Up(); host.Frame(); }
-            Console.WriteLine(F($"launch to home (window): {launched.Elapsed.TotalSeconds:0.00} s"));
+            var slowStart = new List<string>();
+            double firstFrame = double.NaN, loadingShown = double.NaN, worstFrame = 0;
+            while (!AtHome() && launched.Elapsed.TotalSeconds < 120)
+            {
+                double t0 = launched.Elapsed.TotalSeconds;
+                finger.Up();
+                host.Frame();
+                double t1 = launched.Elapsed.TotalSeconds;
+                if (double.IsNaN(firstFrame)) firstFrame = t1;
+                else worstFrame = Math.Max(worstFrame, t1 - t0);
+                if (t1 - t0 > 0.04)
+                    slowStart.Add(F($"{(t1 - t0) * 1000:0} ms at {t0:0.00} s ({world.Scenes.ActiveScene.Name}{(GameLoadingScene.BarTargets.Count > 0 ? F($", bar to {GameLoadingScene.BarTargets[^1]:0}") : "")})"));
+                if (double.IsNaN(loadingShown) && world.Scenes.ActiveScene.Name == SceneName.GameLoadingScene.ToString() && world.Clock.FrameCount > 1) loadingShown = t1;
+            }
+            Console.WriteLine(F($"launch to home (window): {launched.Elapsed.TotalSeconds:0.00} s (boot {booted:0.00} s, window open by {opened:0.00} s, first frame done {firstFrame:0.00} s, loading screen drawn {loadingShown:0.00} s, longest later frame {worstFrame * 1000:0} ms)"));
+            Console.WriteLine("  frames over 40 ms on the way: " + string.Join("; ", slowStart));
 
             foreach (int level in levels)
             {

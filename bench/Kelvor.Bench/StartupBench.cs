@@ -27,7 +27,19 @@ public static class StartupBench
             var world = World.Create();
             GameScenes.Boot(world);
             var host = new HeadlessHost(world) { RealClock = true };
-            host.Run(100_000, () => world.Scenes.ActiveScene.Name == SceneName.HomeScene.ToString());
+            // each frame timed from the loop's own check, to name the frames where the code's own cost goes
+            var slow = new List<(double ms, double at, string scene)>();
+            long before = Stopwatch.GetTimestamp(), last = before;
+            host.Run(100_000, () =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                last = now;
+                string scene = world.Scenes.ActiveScene.Name;
+                if (GameLoadingScene.BarTargets.Count > 0) scene += string.Create(CultureInfo.InvariantCulture, $" (bar to {GameLoadingScene.BarTargets[^1]:0})");
+                if (ms > 4) slow.Add((ms, Stopwatch.GetElapsedTime(before, now).TotalSeconds, scene));
+                return world.Scenes.ActiveScene.Name == SceneName.HomeScene.ToString();
+            });
             double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             double inLoop = world.Clock.RealTime;
             host.Shutdown();
@@ -38,6 +50,12 @@ public static class StartupBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fixed waits of chain    {FixedWaits:0.000} s"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"code's own cost (loop)  {inLoop - FixedWaits:0.000} s (first frame to home less the waits)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"code's own cost (proc.) {sinceStart - FixedWaits:0.000} s (process start to home less the waits)"));
+            slow.Sort((a, b) => b.ms.CompareTo(a.ms));
+            double total = 0;
+            foreach (var f in slow) total += f.ms;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames over 3 ms        {slow.Count}, {total / 1000:0.000} s in all; the longest:"));
+            foreach (var f in slow.Take(8))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {f.ms,6:0.0} ms at {f.at:0.000} s in {f.scene}"));
         }
         finally
         {

@@ -31,10 +31,23 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
     // how deep under the root a full-screen backdrop is looked for: they sit near the top of a screen's tree
     private const int CoverDepth = 4;
 
+    private readonly Action<UiPackage> _onPackage;
+
     public UiRenderPass(World world)
     {
         _world = world;
         UiFonts.Measurer = _fonts;
+        _onPackage = Prefetch;
+        UiPackage.PackageAdded += _onPackage;
+        foreach (var p in UiPackage.All) Prefetch(p);
+    }
+
+    // a package's pictures are decoded on workers when it is added (the loading screens add them during their
+    // waits) and uploaded a few a frame, so the screen that shows them first does not read them all at once
+    private void Prefetch(UiPackage package)
+    {
+        foreach (var item in package.Items)
+            if (item.Kind == PackageItemKind.Image) _textures.Prefetch(item.ResourcePath);
     }
 
     public int Order => 100;
@@ -158,6 +171,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         _coverReached = _cover == null;
         FeedKeyboard(root);
         _fonts.Refresh();
+        _textures.UploadDecoded(1);
         _viewW = _world.Screen.Width;
         _viewH = _world.Screen.Height;
         _shader ??= new UiShader();
@@ -532,6 +546,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
 
     public void Dispose()
     {
+        UiPackage.PackageAdded -= _onPackage;
         _fonts.Dispose();
         _textures.Dispose();
         _shader?.Dispose();

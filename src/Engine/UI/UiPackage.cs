@@ -29,6 +29,9 @@ public sealed class UiPackage
     public IReadOnlyList<PackageItem> Items => _items;
     public static IReadOnlyList<UiPackage> All => Added;
 
+    /// <summary>Raised on the main thread for each package added; a window's UI pass decodes its pictures ahead.</summary>
+    public static event Action<UiPackage>? PackageAdded;
+
     /// <summary>Adds the package at a resource path ("gui/game_loading"); an already added one is returned as is.</summary>
     public static UiPackage? AddPackage(string resourcePath)
     {
@@ -49,6 +52,7 @@ public sealed class UiPackage
         }
         if (GetByName(pkg.Name) is { } same) RemovePackage(same.Name);
         Added.Add(pkg);
+        PackageAdded?.Invoke(pkg);
         return pkg;
     }
 

@@ -19,13 +19,16 @@ public static class GameConfigLoader
     /// <summary>Reads "gameCfg/game_config" from the assets and parses it.</summary>
     public static GameConfigLoadResult LoadResource() => parseData(ResourceLoader.LoadText(ResourcePath));
 
-    public static GameConfigLoadResult parseData(string? text)
+    public static GameConfigLoadResult parseData(string? text) => Report(Read(text));
+
+    /// <summary>Parses and checks without logging, so a worker can read ahead and the findings go out when the result is used.</summary>
+    public static GameConfigLoadResult Read(string? text)
     {
         var result = new GameConfigLoadResult();
         if (string.IsNullOrWhiteSpace(text))
         {
             Fail(result, ResourcePath + " is missing or empty");
-            return Report(result);
+            return result;
         }
 
         GameCfgDataVO? root;
@@ -36,12 +39,12 @@ public static class GameConfigLoader
         catch (JsonException e)
         {
             Fail(result, ResourcePath + " cannot be read: " + e.Message);
-            return Report(result);
+            return result;
         }
         if (root == null)
         {
             Fail(result, ResourcePath + " holds null instead of an object");
-            return Report(result);
+            return result;
         }
 
         if (root.GameData.Count == 0 || root.GameData[0] == null)
@@ -91,10 +94,11 @@ public static class GameConfigLoader
             }
             GameConfigValidator.Check(data, result.Errors);
         }
-        return Report(result);
+        return result;
     }
 
-    private static GameConfigLoadResult Report(GameConfigLoadResult r)
+    /// <summary>Logs a result's warnings and errors once; returns it.</summary>
+    public static GameConfigLoadResult Report(GameConfigLoadResult r)
     {
         foreach (var w in r.Warnings) Log.Warn("game config: " + w);
         foreach (var e in r.Errors) Log.Error("game config: " + e);

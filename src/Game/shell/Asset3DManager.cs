@@ -11,7 +11,10 @@ namespace Kelvor.Game.Shell;
 /// messages: "ONE_PRELOADED" with [done, total] after each stored template and "PRELOAD_COMPLETE" when the
 /// queue is empty (each 0.02 s after the step). The whole queue is read ahead on worker threads when the
 /// batch starts, so a template's turn costs the message delay rather than a worker's read. A second <see cref="LoadAll"/> while a batch runs only
-/// updates the total: two chains would store templates under each other's keys.
+/// updates the total: two chains would store templates under each other's keys. Each <see cref="LoadAll"/> starts a
+/// new <see cref="Batch"/>, sent as the sender of its progress and completion, so a screen that joins a batch
+/// already running (the battle's templates loaded ahead at home) can tell a report of the earlier count, still
+/// on its way, from one of its own.
 /// </summary>
 public sealed class Asset3DManager
 {
@@ -36,6 +39,7 @@ public sealed class Asset3DManager
     private World? _world;
     private bool _loading;
     private bool _warnedNoHost;
+    private object _batch = new();
 
     private Asset3DManager()
     {
@@ -56,6 +60,10 @@ public sealed class Asset3DManager
     public int TotalNum => _totalNum;
     public int QueueCount => _assetsQueue.Count;
     public bool IsLoading => _loading;
+    /// <summary>The token of the last <see cref="LoadAll"/>: the sender of the reports that count against it.</summary>
+    public object Batch => _batch;
+    /// <summary>True when the message is a report of the last <see cref="LoadAll"/> (or not the preloader's at all).</summary>
+    public bool IsCurrent(Message m) => m.Sender == null || ReferenceEquals(m.Sender, _batch);
 
     /// <summary>Queues a template unless its key is already loaded or queued.</summary>
     public void AddAsset(string key, string url)
@@ -75,6 +83,7 @@ public sealed class Asset3DManager
             return;
         }
         _totalNum = _assetsQueue.Count;
+        _batch = new object();
         ParseAhead();
         if (_loading) return;
         LoadNext();
@@ -93,13 +102,16 @@ public sealed class Asset3DManager
 
     // every queued template is read and checked on the thread pool at once; the chain still stores and reports
     // them one at a time, in order, but no longer waits a worker's turn for each
+    // (the file is looked up on the worker too: a batch of 140 looked up here cost home a 50 ms frame)
     private void ParseAhead()
     {
         foreach (var (key, url) in _assetsQueue)
         {
             if (_ahead.ContainsKey(key) || AllAssets.ContainsKey(key)) continue;
-            if (Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null) continue;
-            _ahead[key] = TemplateLoader.LoadAsync(url);
+            var parsing = new Kelvor.Engine.Async.Promise<Template3D?>(_world!.MainThread);
+            _ahead[key] = parsing;
+            // a template with no file is named with the others when the batch ends, not warned about here
+            Task.Run(() => parsing.Resolve(Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null ? null : TemplateLoader.Load(url)));
         }
     }
 
@@ -151,7 +163,7 @@ public sealed class Asset3DManager
         {
             _loading = false;
             ReportAbsent();
-            messages.Send(PreloadComplete, null, null, MessageDelay);
+            messages.Send(PreloadComplete, null, null, MessageDelay, _batch);
             return;
         }
         _loading = true;
@@ -169,6 +181,7 @@ public sealed class Asset3DManager
         if (Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null)
         {
             // a template a later part of the game will add: stored empty, named once with the others
+            _ahead.Remove(key);
             _absent.Add(key);
             messages.Send(OneLoaded, null, null, MessageDelay);
             return;
@@ -200,7 +213,7 @@ public sealed class Asset3DManager
         var (key, _) = _assetsQueue[0];
         AllAssets[key] = m.Data as Template3D;
         _assetsQueue.RemoveAt(0);
-        _world!.Messages.Send(OnePreloaded, new[] { _totalNum - _assetsQueue.Count, _totalNum }, null, MessageDelay);
+        _world!.Messages.Send(OnePreloaded, new[] { _totalNum - _assetsQueue.Count, _totalNum }, null, MessageDelay, _batch);
         LoadNext();
     }
 }

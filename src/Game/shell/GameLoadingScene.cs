@@ -21,6 +21,7 @@ public sealed class GameLoadingScene : ZirkaScript
 
     private UI_GameLoadingScene? _ui;
     private Action<Message>? _onLoaded;
+    private Task<GameConfigLoadResult>? _configAhead;
 
     /// <summary>Bar values in the order they were asked for (the loading tests read it).</summary>
     public static readonly List<double> BarTargets = new();
@@ -35,6 +36,8 @@ public sealed class GameLoadingScene : ZirkaScript
         // once per process: the registrations outlast the packages being removed and added again
         home.homeBinder.BindAll();
         battle.battleBinder.BindAll();
+        // the configuration is read and checked on a worker during the first waits; its step takes the result
+        _configAhead ??= Task.Run(static () => GameConfigLoader.Read(ResourceLoader.LoadText(GameConfigLoader.ResourcePath)));
         InitUI();
         SetBar(0);
         this.AttachTimerUI(StepWait, Load3DRes, useRealTime: true);
@@ -81,9 +84,8 @@ public sealed class GameLoadingScene : ZirkaScript
 
     private void LoadGameData()
     {
-        var text = ResourceLoader.LoadText(GameConfigLoader.ResourcePath);
         _ = SoundManager.Instance;
-        var result = GameConfigLoader.parseData(text);
+        var result = GameConfigLoader.Report(ConfigRead());
         if (!DataManager.Instance.ApplyConfig(result))
         {
             ShowFatal("The game data could not be read: " + result.ErrorMessage);
@@ -91,6 +93,18 @@ public sealed class GameLoadingScene : ZirkaScript
         }
         TweenBar(90, 0.2f);
         this.AttachTimerUI(StepWait, LoadUserData, useRealTime: true);
+    }
+
+    private GameConfigLoadResult ConfigRead()
+    {
+        var ahead = _configAhead;
+        _configAhead = null;
+        if (ahead != null)
+        {
+            try { return ahead.GetAwaiter().GetResult(); }
+            catch (Exception e) { Log.Error("reading the configuration ahead failed; read again here", e); }
+        }
+        return GameConfigLoader.Read(ResourceLoader.LoadText(GameConfigLoader.ResourcePath));
     }
 
     private void LoadUserData()

@@ -16,6 +16,7 @@ public static class GameScenes
     /// <summary>Registers every scene with the world and opens the first one.</summary>
     public static void Boot(World world)
     {
+        _ = StorageWarmUp.Start();
         Register(world);
         SaveProblemWatch.Install(world);
         world.Scenes.LoadSceneImmediate(FirstScene);

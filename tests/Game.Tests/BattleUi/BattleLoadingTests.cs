@@ -20,6 +20,7 @@ public sealed class BattleLoadingTests : IDisposable, IClassFixture<AssetsWithou
     private readonly Action<LogLevel, string> _sink;
     private readonly List<double> _barTargets = new();
     private readonly List<string> _pooledAtTarget = new();
+    private readonly List<int> _queuedAtTarget = new();
     private readonly HeadlessHost _host;
 
     public BattleLoadingTests(AssetsWithoutTemplates assets)
@@ -69,6 +70,7 @@ public sealed class BattleLoadingTests : IDisposable, IClassFixture<AssetsWithou
             if (_barTargets.Count > 0 && _barTargets[^1] == v) continue;
             _barTargets.Add(v);
             var p = PoolManager.Instance;
+            _queuedAtTarget.Add(Asset3DManager.Instance.QueueCount);
             _pooledAtTarget.Add($"{v}:{p.Maps.KeyCount}/{p.Bullets.KeyCount}/{p.Zombies.KeyCount}/{p.Effects.KeyCount}/{p.Items.KeyCount}/{p.HpBars.Count}");
         }
     }
@@ -183,5 +185,43 @@ public sealed class BattleLoadingTests : IDisposable, IClassFixture<AssetsWithou
         Assert.Equal(0, ones);
         Assert.Equal(new double[] { 0, 20, 85, 90, 95, 100 }, _barTargets);
         Assert.DoesNotContain(_warnings, l => l.Contains("3D templates", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The battle's templates load at home, after home is drawn, so a START finds them loaded, or joins the
+    /// batch still running: frames at home before START (the batch takes about 285 here), and the chapter the
+    /// player picked meanwhile (another map, 0 = the same).
+    /// </summary>
+    [Theory]
+    [InlineData(400, 0)] // all loaded before START: the first battle opens like a later one
+    [InlineData(400, 2)] // the picked chapter's map is the one template left
+    [InlineData(30, 0)] // START early: the scene joins the batch
+    [InlineData(200, 2)]
+    [InlineData(233, 0)] // the scene joins as the home batch stores its last templates
+    [InlineData(237, 2)] // the home batch's end is on its way while the new map is still queued
+    public void The_battle_templates_load_at_home_and_a_start_joins_the_batch_still_running(int framesAtHome, int pickedChapter)
+    {
+        int stored = 0;
+        _w.Messages.AddListener("ONE_PRELOADED", _ => stored++);
+        _w.Scenes.LoadSceneImmediate(SceneName.HomeScene.ToString());
+        _host.Run(framesAtHome);
+        bool loadedAtHome = !Asset3DManager.Instance.IsLoading;
+        if (pickedChapter > 0) DataManager.Instance.m_dataPlayer!.m_curDungeon = pickedChapter;
+        _barTargets.Clear();
+        _queuedAtTarget.Clear();
+        _w.Messages.Send(nameof(Kelvor.Game.UI.Home.HomeEvent.StartBattle));
+        _host.Run(3000, () => _w.Scenes.ActiveScene.Name == SceneName.BattleScene.ToString());
+
+        Assert.Equal(SceneName.BattleScene.ToString(), _w.Scenes.ActiveScene.Name);
+        // every template stored once, each one a single step of one batch or the other
+        int keys = pickedChapter > 0 ? 142 : 141;
+        Assert.Equal(keys, Asset3DManager.Instance.AllAssets.Count);
+        Assert.Equal(keys, stored);
+        Assert.Equal(new double[] { 0, 20 }, _barTargets.Take(2));
+        Assert.Equal(new double[] { 85, 90, 95, 100 }, _barTargets.TakeLast(4));
+        Assert.Equal(_barTargets.OrderBy(v => v), _barTargets);
+        // the pools fill only once nothing is queued
+        Assert.All(_queuedAtTarget.TakeLast(4), q => Assert.Equal(0, q));
+        if (loadedAtHome && pickedChapter == 0) Assert.Equal(new double[] { 0, 20, 85, 90, 95, 100 }, _barTargets);
     }
 }

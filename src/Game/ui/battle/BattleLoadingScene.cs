@@ -128,6 +128,8 @@ public sealed class BattleLoadingScene : ZirkaScript
 
     private void OnOnePreloaded(Message m)
     {
+        // a report of the batch loading ahead at home, sent before this scene joined it, counts against the old total
+        if (!Asset3DManager.Instance.IsCurrent(m)) return;
         int loaded = 0, total = 0;
         if (m.Data is int[] { Length: >= 2 } pair)
         {
@@ -139,6 +141,8 @@ public sealed class BattleLoadingScene : ZirkaScript
 
     private void OnPreloadComplete(Message m)
     {
+        // the end of the batch at home, while this scene's own keys may still be queued
+        if (!Asset3DManager.Instance.IsCurrent(m)) return;
         StopListening();
         var gm = GameManager.Instance;
         PoolManager.Instance.CacheMaps("Map" + gm.curMapId.ToString(CultureInfo.InvariantCulture), 3);
