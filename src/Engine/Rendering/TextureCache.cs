@@ -31,7 +31,7 @@ public sealed class TextureCache : IDisposable
         if (string.IsNullOrEmpty(path) || _textures.ContainsKey(path) || _decoding.ContainsKey(path)) return;
         var file = ResourceLoader.Resolve(path, ".png", ".jpg");
         if (file == null) return; // named by Get when it is drawn
-        _decoding[path] = Task.Run(() => Raylib.LoadImage(file));
+        _decoding[path] = Task.Run(() => WithMipmaps(Raylib.LoadImage(file)));
     }
 
     /// <summary>Pictures still being decoded or waiting for their upload.</summary>
@@ -67,7 +67,18 @@ public sealed class TextureCache : IDisposable
             _textures[path] = null;
             return null;
         }
-        return Store(path, Raylib.LoadTexture(file));
+        var picture = WithMipmaps(Raylib.LoadImage(file));
+        var loaded = Raylib.LoadTextureFromImage(picture);
+        Raylib.UnloadImage(picture);
+        return Store(path, loaded);
+    }
+
+    // the levels are made on the CPU with the picture: software GL's own mipmap pass stalls the frame (100 ms and
+    // more for the first pictures of a run) while it waits for the rasteriser and builds its shaders
+    private static unsafe Image WithMipmaps(Image image)
+    {
+        if (image.Data != null) Raylib.ImageMipmaps(ref image);
+        return image;
     }
 
     private unsafe Image? Decoded(Task<Image> decoding)
@@ -86,7 +97,7 @@ public sealed class TextureCache : IDisposable
 
     private Texture2D Store(string path, Texture2D tex)
     {
-        Raylib.GenTextureMipmaps(ref tex);
+        if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, _wrap);
         _textures[path] = tex;
