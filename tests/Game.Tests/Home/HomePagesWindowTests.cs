@@ -30,7 +30,7 @@ public sealed class HomePagesWindowTests
         Asset3DManager.Instance.LoadAll();
         using var host = new WindowHost(f.World, "Kelvor");
         host.Open();
-        for (int i = 0; i < 600 && Asset3DManager.Instance.IsLoading; i++) host.Frame();
+        PreloadInWindow.Finish(host);
         Assert.True(Asset3DManager.Instance.HasAsset("HomePlayer1"));
 
         r.Open();

@@ -47,7 +47,7 @@ public sealed class HomeShapesWindowTests
         Asset3DManager.Instance.LoadAll();
         using var host = resized ? new WindowHost(r.F.World, "Kelvor shapes") : new WindowHost(r.F.World, "Kelvor shapes", width, height);
         host.Open();
-        for (int i = 0; i < 600 && Asset3DManager.Instance.IsLoading; i++) host.Frame();
+        PreloadInWindow.Finish(host);
         r.Open();
         if (resized)
         {

@@ -43,7 +43,7 @@ public sealed class ScreenTourWindowTests
         Asset3DManager.Instance.LoadAll();
         using var host = new WindowHost(r.F.World, "Kelvor", width, height);
         host.Open();
-        for (int i = 0; i < 600 && Asset3DManager.Instance.IsLoading; i++) host.Frame();
+        PreloadInWindow.Finish(host);
         var prefix = Prefix(language, width, tabsOnly) + "home-";
         try
         {
