@@ -81,6 +81,13 @@ public sealed class World
     /// <summary>Set when something asked the host to stop (window closed, process signal, game code).</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Set while a host simulates its frames (headless, fixed step): work the game waits for on another thread is
+    /// then awaited inside the frame that needs it, so that how fast a worker is never changes how many frames pass
+    /// and a seeded run replays frame for frame. In the window a frame never blocks on a worker.
+    /// </summary>
+    public bool AwaitsWorkers { get; set; }
+
     /// <summary>Raised once when the game is about to quit; storage flushes here.</summary>
     public event Action? Quitting;
 

@@ -36,6 +36,8 @@ public sealed class HeadlessHost
     public int Run(int frames, Func<bool>? until = null)
     {
         World.MainThread.BindToCurrentThread();
+        // simulated frames wait for their workers; paced or real-clock frames go on like the window's
+        World.AwaitsWorkers = !RealClock && !Paced;
         // a time stamp, not a Stopwatch: a host run one frame at a time must not make one per call
         long start = Stopwatch.GetTimestamp();
         double last = 0;

@@ -28,7 +28,7 @@ public sealed class Asset3DManager
     /// <summary>Loaded templates by key; an entry is null when its resource did not load.</summary>
     public readonly Dictionary<string, Template3D?> AllAssets = new(StringComparer.Ordinal);
     private readonly List<(string key, string url)> _assetsQueue = new();
-    private readonly Dictionary<string, Kelvor.Engine.Async.Promise<Template3D?>> _ahead = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Template3D?>> _ahead = new(StringComparer.Ordinal);
     /// <summary>The host the loading runs on (set by <see cref="Asset3DManagerHook"/>).</summary>
     public Asset3DManagerHook? mb;
 
@@ -95,7 +95,7 @@ public sealed class Asset3DManager
         get
         {
             int n = 0;
-            foreach (var p in _ahead.Values) if (!p.IsResolved) n++;
+            foreach (var p in _ahead.Values) if (!p.IsCompleted) n++;
             return n;
         }
     }
@@ -108,10 +108,8 @@ public sealed class Asset3DManager
         foreach (var (key, url) in _assetsQueue)
         {
             if (_ahead.ContainsKey(key) || AllAssets.ContainsKey(key)) continue;
-            var parsing = new Kelvor.Engine.Async.Promise<Template3D?>(_world!.MainThread);
-            _ahead[key] = parsing;
             // a template with no file is named with the others when the batch ends, not warned about here
-            Task.Run(() => parsing.Resolve(Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null ? null : TemplateLoader.Load(url)));
+            _ahead[key] = Parse(url);
         }
     }
 
@@ -187,14 +185,28 @@ public sealed class Asset3DManager
             return;
         }
         var world = _world;
-        if (!_ahead.Remove(key, out var parsing)) parsing = TemplateLoader.LoadAsync(url);
-        // a template read ahead is there already: its turn costs the message delay alone
-        parsing.Then(t =>
+        if (!_ahead.Remove(key, out var parsing)) parsing = Parse(url);
+        // a template read ahead is there already: its turn costs the message delay alone. Simulated frames wait
+        // for a slow worker here, so that the turn takes the same frames however busy the machine is
+        if (parsing.IsCompleted || world.AwaitsWorkers)
         {
-            if (!ReferenceEquals(_world, world) || !ReferenceEquals(_instance, this)) return;
-            if (t == null) Log.Warn($"3D template '{key}' ({url}) did not load; stored empty");
-            world.Messages.Send(OneLoaded, t, null, MessageDelay);
-        });
+            Parsed(world, key, url, parsing);
+            return;
+        }
+        parsing.ContinueWith(_ => world.MainThread.Post(() => Parsed(world, key, url, parsing)), TaskScheduler.Default);
+    }
+
+    private static Task<Template3D?> Parse(string url) =>
+        Task.Run(() => Kelvor.Engine.Resources.ResourceLoader.Resolve(url, ".json") == null ? null : TemplateLoader.Load(url));
+
+    private void Parsed(World world, string key, string url, Task<Template3D?> parsing)
+    {
+        if (!ReferenceEquals(_world, world) || !ReferenceEquals(_instance, this)) return;
+        Template3D? t = null;
+        try { t = parsing.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Error($"3D template '{key}' ({url}) could not be read", e); }
+        if (t == null) Log.Warn($"3D template '{key}' ({url}) did not load; stored empty");
+        world.Messages.Send(OneLoaded, t, null, MessageDelay);
     }
 
     private void ReportAbsent()

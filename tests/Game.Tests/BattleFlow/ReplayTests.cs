@@ -41,7 +41,9 @@ public sealed class ReplayTests
             r.Step();
             var player = (Player3D)b.Field!.Player!;
             line.Clear();
-            line.Append(CultureInfo.InvariantCulture, $"{f} hp {player.vo!.hp} at {player.worldPosition:R} kills {bf.mCurPassNum} {bf.mDungeonStat} cam {bf.Camera?.Transform.Position:R} z");
+            // the frame and the clock too: a battle that opened a frame later computes from another clock and drifts
+            var clock = r.World.Clock;
+            line.Append(CultureInfo.InvariantCulture, $"{f} frame {clock.FrameCount} t {clock.Time:R} hp {player.vo!.hp} at {player.worldPosition:R} kills {bf.mCurPassNum} {bf.mDungeonStat} cam {bf.Camera?.Transform.Position:R} z");
             foreach (var z in ZombieManager.Instance.Zombies) line.Append(CultureInfo.InvariantCulture, $" {z.vo?.hp}@{z.position:R}");
             line.Append(" b");
             foreach (var s in BulletManager.Instance.Bullets) line.Append(CultureInfo.InvariantCulture, $" {s.Transform.Position:R}");
@@ -54,7 +56,7 @@ public sealed class ReplayTests
     [Fact]
     public void One_seed_and_the_same_touches_replay_the_same_stage()
     {
-        // the template loading in between runs on workers and takes a different number of frames each time
+        // the templates are read on workers, at another speed each time; the simulated frames wait for them
         var a = PlayOnce(5, 60 * 60);
         var b = PlayOnce(5, 60 * 60);
         for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
