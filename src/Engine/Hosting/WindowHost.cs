@@ -85,6 +85,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_open) return;
         if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
+        NativeHeap.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no multisampling: its resolve would cost a full-screen pass per frame under software GL
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
